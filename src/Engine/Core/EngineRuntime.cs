@@ -158,6 +158,7 @@ public sealed class EngineRuntime : IDisposable
             _current = null;
         }
 
+        (Physics as IDisposable)?.Dispose();
         Preferences.Dispose();
         Log.Dispose();
     }
