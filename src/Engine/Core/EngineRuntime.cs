@@ -164,6 +164,7 @@ public sealed class EngineRuntime : IDisposable
             _current = null;
         }
 
+        (Physics as IDisposable)?.Dispose();
         Preferences.Dispose();
         Log.Dispose();
     }
