@@ -1,0 +1,1 @@
+Console.Error.WriteLine("usage: MotoCity.Bench <name>"); return 2;
