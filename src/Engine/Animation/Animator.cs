@@ -16,7 +16,7 @@ public sealed class Animator : Component
     [NotCopied] private AnimatorState? _playing;
     [NotCopied] private float _time;
     [NotCopied] private bool _finished = true;
-    [NotCopied] private Component?[] _bound = Array.Empty<Component?>();
+    [NotCopied] private Component?[]? _bound;
 
     public List<AnimatorState> States = new();
 
@@ -166,16 +166,17 @@ public sealed class Animator : Component
     // Looks the target components up once per Play, not per frame.
     private void Bind(AnimatorState state)
     {
-        if (_bound.Length < state.Tracks.Count)
+        if (_bound == null || _bound.Length < state.Tracks.Count)
         {
             _bound = new Component?[state.Tracks.Count];
         }
 
+        var bound = _bound;
         for (int i = 0; i < state.Tracks.Count; i++)
         {
             var track = state.Tracks[i];
             var target = track.Target ?? SceneObject;
-            _bound[i] = track.Property switch
+            bound[i] = track.Property switch
             {
                 AnimatedProperty.Color => (Component?)target.GetComponent<UiImage>() ?? (Component?)target.GetComponent<UiText>() ?? target.GetComponent<MeshRenderer>(),
                 AnimatedProperty.Alpha => (Component?)target.GetComponent<CanvasGroup>() ?? (Component?)target.GetComponent<UiImage>() ?? target.GetComponent<UiText>(),
@@ -203,7 +204,7 @@ public sealed class Animator : Component
 
             float progress = track.Duration <= 0f ? (time >= track.Start ? 1f : 0f) : (time - track.Start) / track.Duration;
             var value = Vector4.Lerp(track.From, track.To, EaseCurves.Apply(track.Ease, progress));
-            Apply(track.Property, target, _bound[i], value);
+            Apply(track.Property, target, _bound![i], value);
         }
     }
 

@@ -54,6 +54,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// </summary>
     public static SqlitePreferenceStore Open(string path)
     {
+        // Checked before SQLite sees the file: on a file that is not a database it would
+        // throw away the journals beside it when the connection closes.
+        CheckHeader(path);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -257,6 +260,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             default:
                 value = default;
                 return false;
+        }
+    }
+
+    private static void CheckHeader(string path)
+    {
+        byte[] header = new byte[16];
+        int read;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceFileException(path, $"the file cannot be read ({e.Message})", e);
+        }
+
+        // An empty file is a database SQLite has not written yet.
+        if (read != 0 && (read < header.Length || !header.AsSpan().SequenceEqual("SQLite format 3\0"u8)))
+        {
+            throw new PreferenceFileException(path, "it is not a SQLite database");
         }
     }
 
