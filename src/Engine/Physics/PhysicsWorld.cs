@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<TriggerPair> _pairScratch = new();
+    private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private HashSet<TriggerPair> _overlaps = new();
     private HashSet<TriggerPair> _previousOverlaps = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
@@ -105,6 +106,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         _contactPairsThisStep.Clear();
         _world.Step(deltaSeconds, false);
         PullPoses();
+        FindKinematicTriggerOverlaps();
         CollectTriggerEvents();
         DispatchTriggerEvents();
         DispatchContactEvents();
@@ -518,6 +520,57 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Jitter only tests pairs with a dynamic body in them; a kinematic car driving into a static
+    /// trigger (or a kinematic trigger sweeping static colliders) is tested here.
+    /// </summary>
+    private void FindKinematicTriggerOverlaps()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var state = _moving[i];
+            if (!state.Component!.IsKinematic || !state.Body.IsActive)
+            {
+                continue;
+            }
+
+            var body = state.Body;
+            for (int c = 0; c < state.Colliders.Count; c++)
+            {
+                var collider = state.Colliders[c];
+                var shapes = collider.Shapes;
+                if (shapes == null)
+                {
+                    continue;
+                }
+
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var shape = shapes[s];
+                    _proxyScratch.Clear();
+                    _world.DynamicTree.Query(_proxyScratch, shape.WorldBoundingBox);
+                    for (int k = 0; k < _proxyScratch.Count; k++)
+                    {
+                        if (_proxyScratch[k] is not RigidBodyShape other || other.RigidBody is not { } otherBody || otherBody == body
+                            || otherBody.MotionType == MotionType.Dynamic
+                            || !_shapeOwners.TryGetValue(other.ShapeId, out var otherCollider)
+                            || !(collider.IsTrigger || otherCollider.IsTrigger))
+                        {
+                            continue;
+                        }
+
+                        if (NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+                        {
+                            _overlaps.Add(TriggerPair.Of(collider, otherCollider));
+                        }
+                    }
+                }
+            }
+        }
+
+        _proxyScratch.Clear();
     }
 
     /// <summary>Called by the narrow phase for every touching shape pair: triggers are noted and never push.</summary>
