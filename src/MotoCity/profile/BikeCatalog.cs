@@ -30,7 +30,12 @@ public sealed class BikeCatalog : IAsset
             }
 
             var loaded = Resources.Load<BikeCatalog>(ResourceName);
-            if (loaded != null)
+            if (loaded is { _destroyed: true })
+            {
+                // The resource library hands back what it made before; a destroyed catalog is gone for good.
+                loaded = null;
+            }
+            else if (loaded != null)
             {
                 loaded._loadedBy = EngineRuntime.CurrentOrNull;
             }
