@@ -69,9 +69,11 @@ public sealed partial class GameManager : Component
         {
             Log.Error("The gameplay scene has no free-ride positions; no bike was spawned.");
         }
-
-        StartRoutine(ShowCommercialAd());
     }
+
+    // The advert breaks start with the controller (routines run only on active components,
+    // so this is the first moment after creation that can start one).
+    protected override void OnActivate() => StartRoutine(ShowCommercialAd());
 
     /// <summary>Every 60 seconds of game time: the commercial-break panel, when an interstitial is ready.</summary>
     public IEnumerator ShowCommercialAd()
