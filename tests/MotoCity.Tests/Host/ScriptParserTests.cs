@@ -65,6 +65,8 @@ public sealed class ScriptParserTests
         Assert.Equal(new Vector3(1, 2, 3), One("expect pos:Spawn == 1,2,3").Value.Vector);
         Assert.Equal(ScriptValueKind.Bool, One("expect active:Panel == true").Value.Kind);
         Assert.Equal("Version.1", One("expect pos:Version.1 == 0,0,0").Expression!.Argument);
+        Assert.Equal("Main Camera", One("expect active:\"Main Camera\" == true").Expression!.Argument);
+        Assert.Equal("say \"hi\"", One("expect text:Label == \"say \\\"hi\\\"\"").Value.Text);
     }
 
     [Fact]
