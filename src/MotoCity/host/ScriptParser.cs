@@ -314,6 +314,10 @@ public static class ScriptParser
 
     private readonly record struct Token(string Value, bool Quoted, int Start);
 
+    /// <summary>
+    /// Splits a line at spaces. Double quotes group words with spaces, also inside a word
+    /// (<c>active:"Main Camera"</c>); <c>\"</c> is a quote. A word quoted as a whole is text.
+    /// </summary>
     private static List<Token> Tokenize(string file, int line, string source)
     {
         var tokens = new List<Token>();
@@ -328,45 +332,37 @@ public static class ScriptParser
             }
 
             int start = i;
-            if (source[i] == '"')
+            bool inQuote = false;
+            bool wholeQuoted = source[i] == '"';
+            int quoteEnd = -1;
+            sb.Clear();
+            while (i < source.Length && (inQuote || !char.IsWhiteSpace(source[i])))
             {
-                sb.Clear();
-                i++;
-                bool closed = false;
-                while (i < source.Length)
+                char c = source[i++];
+                if (c == '\\' && inQuote && i < source.Length && source[i] is '"' or '\\')
                 {
-                    char c = source[i++];
-                    if (c == '\\' && i < source.Length && source[i] is '"' or '\\')
+                    sb.Append(source[i++]);
+                }
+                else if (c == '"')
+                {
+                    inQuote = !inQuote;
+                    if (!inQuote)
                     {
-                        sb.Append(source[i++]);
-                    }
-                    else if (c == '"')
-                    {
-                        closed = true;
-                        break;
-                    }
-                    else
-                    {
-                        sb.Append(c);
+                        quoteEnd = i;
                     }
                 }
-
-                if (!closed)
+                else
                 {
-                    throw new ScriptException(file, line, "a quote is not closed.");
+                    sb.Append(c);
                 }
-
-                tokens.Add(new Token(sb.ToString(), true, start));
             }
-            else
+
+            if (inQuote)
             {
-                while (i < source.Length && !char.IsWhiteSpace(source[i]))
-                {
-                    i++;
-                }
-
-                tokens.Add(new Token(source[start..i], false, start));
+                throw new ScriptException(file, line, "a quote is not closed.");
             }
+
+            tokens.Add(new Token(sb.ToString(), wholeQuoted && quoteEnd == i, start));
         }
 
         return tokens;
