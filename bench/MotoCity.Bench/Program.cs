@@ -1,26 +1,32 @@
-namespace MotoCity.Bench;
+using MotoCity.Bench.Frame;
+using MotoCity.Bench.Store;
 
-/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/MotoCity.Bench -- NAME [options].</summary>
-internal static class Program
+// Benchmarks by name: dotnet run --project bench/MotoCity.Bench -c Release -- frame
+// Each bench lives in its own folder and adds one line here.
+var benches = new (string Name, string About, Func<string[], int> Run)[]
 {
-    private static readonly Dictionary<string, (string Summary, Func<string[], int> Run)> Benches = new(StringComparer.OrdinalIgnoreCase)
+    ("frame", "one engine frame of 10,000 components and 1,000 waiting routines", FrameBench.Run),
+    ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
+};
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("Usage: MotoCity.Bench NAME [options]");
+    foreach (var b in benches)
     {
-        ["store"] = ("profile store write/read latency (p50/p99), open and checkpoint times", Store.StoreBenchmark.Run),
-    };
+        Console.WriteLine($"  {b.Name,-10} {b.About}");
+    }
 
-    private static int Main(string[] args)
+    return args.Length == 0 ? 2 : 0;
+}
+
+foreach (var b in benches)
+{
+    if (string.Equals(b.Name, args[0], StringComparison.OrdinalIgnoreCase))
     {
-        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
-        {
-            Console.Error.WriteLine("usage: MotoCity.Bench NAME [options]");
-            foreach (var (name, entry) in Benches)
-            {
-                Console.Error.WriteLine($"  {name,-10} {entry.Summary}");
-            }
-
-            return args.Length == 0 ? 0 : 2;
-        }
-
-        return bench.Run(args[1..]);
+        return b.Run(args[1..]);
     }
 }
+
+Console.Error.WriteLine($"Unknown bench \"{args[0]}\"; try --help.");
+return 2;
