@@ -27,6 +27,7 @@ public sealed class EngineRuntime : IDisposable
         _current?.Dispose();
         _current = this;
         CameraRegistry.Clear();
+        RenderWorld.Reset();
         Log = log ?? new DiagnosticLog();
         Time = new GameTime();
         Random = new GameRandom(seed);
@@ -164,6 +165,7 @@ public sealed class EngineRuntime : IDisposable
             _current = null;
         }
 
+        (Physics as IDisposable)?.Dispose();
         Preferences.Dispose();
         Log.Dispose();
     }

@@ -1,4 +1,8 @@
+using MotoCity.Audio;
+using MotoCity.Content;
 using MotoCity.Engine;
+using MotoCity.Engine.Physics;
+using MotoCity.Profile;
 
 namespace MotoCity.Host;
 
@@ -10,7 +14,11 @@ public static class GameSetup
 {
     public static void Register(EngineRuntime runtime, ScriptEnvironment script)
     {
+        PhysicsWorld.For(runtime);
         EmptyScene.Register(runtime);
+        AudioResources.Register(runtime);
+        var data = GameDataLoader.LoadInto(runtime);
+        GamePlayScene.Register(runtime, data);
         _ = script;
     }
 }
