@@ -69,6 +69,12 @@ public sealed class EngineRuntime : IDisposable
 
     public CallScheduler Scheduler { get; }
 
+    /// <summary>How the run was started (headless, advertising mode, profile folder).</summary>
+    public LaunchSettings Launch { get; } = new();
+
+    /// <summary>Draw calls and triangles of the latest frame, filled by the renderer.</summary>
+    public RenderCounters RenderCounters { get; } = new();
+
     /// <summary>The physics world, once one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
@@ -159,6 +165,7 @@ public sealed class EngineRuntime : IDisposable
             _current = null;
         }
 
+        (Physics as IDisposable)?.Dispose();
         Preferences.Dispose();
         Log.Dispose();
     }
