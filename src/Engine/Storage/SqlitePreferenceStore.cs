@@ -44,6 +44,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Rows found at open that did not hold a value of their stated type; they read as absent.</summary>
     public int SkippedRows { get; private set; }
 
+    /// <summary>The open connection (tests use it to make the disk look full).</summary>
+    internal SqliteConnection Connection => _connection;
+
     /// <summary>Raised with a reason when a write could not be committed (disk full, file gone).</summary>
     public event Action<string>? WriteFailed;
 
