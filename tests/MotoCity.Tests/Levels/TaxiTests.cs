@@ -48,7 +48,7 @@ public class TaxiTests
         scene.DropGroup.SetActive(false);
 
         var person = new SceneObject("Passenger", scene.PickupGroup.Transform);
-        person.AddComponent<Rigidbody>();
+        person.AddComponent<Rigidbody>().UseGravity = false;
         person.AddComponent<Animator>();
         person.AddComponent<lookAt>();
         person.AddComponent<CapsuleCollider>().IsTrigger = true;
@@ -135,7 +135,7 @@ public class TaxiTests
         Assert.Equal(3, passenger.CurWaypoint);
         Assert.True(passenger.GetComponent<Animator>()!.GetBool("walk"));
         Assert.True(passenger.GetComponent<Animator>()!.GetBool("sit"));
-        var seat = Profile.VehicleCustomizationController.Instance!.passangerPosition;
+        var seat = VehicleCustomizationController.Instance!.passangerPosition;
         Assert.Same(seat, passenger.Transform.Parent);
         Assert.Equal(seat.Position, passenger.Transform.Position);
         Assert.True(f.Ui.DriveControlsCanvas.Enabled);
@@ -172,7 +172,7 @@ public class TaxiTests
         ParkIn(taxi.Drop);
         f.Frames(3);
         Assert.False(taxi.DropManager.isDrop);
-        Assert.Same(Profile.VehicleCustomizationController.Instance!.passangerPosition, passenger.Transform.Parent);
+        Assert.Same(VehicleCustomizationController.Instance!.passangerPosition, passenger.Transform.Parent);
 
         f.Controller.Speed = 0.4f;
         f.Frames(1);
