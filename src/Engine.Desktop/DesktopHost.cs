@@ -102,6 +102,7 @@ public sealed class DesktopHost : IDisposable
                 dt = 1f / 60f;
             }
 
+            _options.BeforeTick?.Invoke();
             _runtime.Tick(dt);
             if (_audioOpen)
             {

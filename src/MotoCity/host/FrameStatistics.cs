@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using MotoCity.Engine;
 
 namespace MotoCity.Host;
 
@@ -44,7 +43,23 @@ public sealed class FrameStatistics
     /// <summary>Frames seen (measured or not).</summary>
     public long Frames => _frames;
 
+    /// <summary>Starts timing a frame (headless loop).</summary>
     public void BeginFrame()
+    {
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends the frame started by <see cref="BeginFrame"/>.</summary>
+    public void EndFrame(float unscaledDelta)
+    {
+        long end = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        Record(Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, allocated, 0, 0, unscaledDelta);
+    }
+
+    /// <summary>One frame's figures (the window reports its own timing and draw counts).</summary>
+    public void Record(double frameMs, long allocated, int drawCalls, int triangles, float unscaledDelta)
     {
         if (_frames == WarmupFrames)
         {
@@ -53,23 +68,15 @@ public sealed class FrameStatistics
                 _gcAtWarmup[g] = GC.CollectionCount(g);
             }
 
-            _wallAtWarmup = Stopwatch.GetTimestamp();
+            _wallAtWarmup = _wallAtEnd;
         }
 
-        _allocStart = GC.GetAllocatedBytesForCurrentThread();
-        _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    public void EndFrame(float unscaledDelta, RenderCounters counters)
-    {
-        long end = Stopwatch.GetTimestamp();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         if (_count < _frameMs.Length)
         {
-            _frameMs[_count] = (float)Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
+            _frameMs[_count] = (float)frameMs;
             _allocated[_count] = allocated;
-            _drawCalls[_count] = counters.DrawCalls;
-            _triangles[_count] = counters.Triangles;
+            _drawCalls[_count] = drawCalls;
+            _triangles[_count] = triangles;
             _count++;
         }
 
@@ -79,7 +86,7 @@ public sealed class FrameStatistics
         }
 
         _frames++;
-        _wallAtEnd = end;
+        _wallAtEnd = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Writes the figures as JSON.</summary>
