@@ -29,9 +29,6 @@ public sealed class DesktopOptions
     /// <summary>Advance the game by this many seconds a frame instead of the real frame time (reproducible runs).</summary>
     public float? FixedDelta { get; set; }
 
-    /// <summary>Runs every frame after the window's input is read and before the engine's frame (the host's script runner).</summary>
-    public Action? BeforeTick { get; set; }
-
     /// <summary>Where F12 screenshots go when there is no pictures folder (the profile folder).</summary>
     public string? DataFolder { get; set; }
 }

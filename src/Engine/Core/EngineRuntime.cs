@@ -72,6 +72,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>How the run was started (headless, advertising mode, profile folder).</summary>
     public LaunchSettings Launch { get; } = new();
 
+    /// <summary>Draw calls and triangles of the latest frame, filled by the renderer.</summary>
+    public RenderCounters RenderCounters { get; } = new();
+
     /// <summary>The physics world, once one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 

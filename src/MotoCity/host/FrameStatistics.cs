@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using MotoCity.Engine;
 
 namespace MotoCity.Host;
 
@@ -43,7 +44,7 @@ public sealed class FrameStatistics
     /// <summary>Frames seen (measured or not).</summary>
     public long Frames => _frames;
 
-    /// <summary>Starts timing a frame (headless loop).</summary>
+    /// <summary>Starts timing a frame.</summary>
     public void BeginFrame()
     {
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -51,15 +52,14 @@ public sealed class FrameStatistics
     }
 
     /// <summary>Ends the frame started by <see cref="BeginFrame"/>.</summary>
-    public void EndFrame(float unscaledDelta)
+    public void EndFrame(float unscaledDelta, RenderCounters counters)
     {
         long end = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        Record(Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, allocated, 0, 0, unscaledDelta);
+        Record(Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, allocated, counters.DrawCalls, counters.Triangles, unscaledDelta);
     }
 
-    /// <summary>One frame's figures (the window reports its own timing and draw counts).</summary>
-    public void Record(double frameMs, long allocated, int drawCalls, int triangles, float unscaledDelta)
+    private void Record(double frameMs, long allocated, int drawCalls, int triangles, float unscaledDelta)
     {
         if (_frames == WarmupFrames)
         {

@@ -1,4 +1,5 @@
 using MotoCity.Engine;
+using MotoCity.Engine.Platform;
 using MotoCity.Engine.Scenes;
 using MotoCity.Engine.Storage;
 
@@ -16,12 +17,16 @@ public sealed class GameHost
 
     private readonly TextWriter _out;
     private readonly TextWriter _error;
+    private string? _pendingScreenshot;
 
     public GameHost(TextWriter output, TextWriter error)
     {
         _out = output;
         _error = error;
     }
+
+    /// <summary>Opens the window for a windowed run; null while this build has no desktop backend.</summary>
+    public Func<EngineRuntime, HostOptions, IFrameBackend>? WindowBackend { get; set; }
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -36,6 +41,11 @@ public sealed class GameHost
             }
 
             string[]? scriptLines = options.ScriptPath == null ? null : ReadScript(options.ScriptPath);
+            if (!options.Headless && WindowBackend == null)
+            {
+                throw new UsageException("This build has no window; run with --headless.");
+            }
+
             runtime = CreateRuntime(options);
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
@@ -52,7 +62,7 @@ public sealed class GameHost
                 string file = Path.GetFileName(options.ScriptPath!);
                 var commands = ScriptParser.Parse(file, scriptLines, runtime.Scenes.IsRegistered);
                 runtime.Launch.Scripted = true;
-                script = new ScriptRunner(file, commands, runtime, environment, _out, options.Headless ? null : WindowRun.RequestScreenshot);
+                script = new ScriptRunner(file, commands, runtime, environment, _out, options.Headless ? null : path => _pendingScreenshot = path);
             }
 
             if (options.Headless && options.ScreenshotPath != null)
@@ -65,7 +75,8 @@ public sealed class GameHost
             var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit);
             try
             {
-                return options.Headless ? RunHeadless(runtime, control, stats) : WindowRun.Run(runtime, options, control, stats);
+                using var backend = options.Headless ? null : WindowBackend!(runtime, options);
+                return RunFrames(runtime, control, backend, stats, options.Headless ? null : options.ScreenshotPath);
             }
             finally
             {
@@ -121,17 +132,45 @@ public sealed class GameHost
         return runtime;
     }
 
-    /// <summary>Fixed 1/60 s frames as fast as the machine allows.</summary>
-    private int RunHeadless(EngineRuntime runtime, RunControl control, FrameStatistics? stats)
+    /// <summary>
+    /// The frame loop. Headless: fixed 1/60 s frames as fast as the machine allows. In a
+    /// window: the backend measures each frame, reads the player's input and draws.
+    /// </summary>
+    private int RunFrames(EngineRuntime runtime, RunControl control, IFrameBackend? backend, FrameStatistics? stats, string? lastScreenshot)
     {
         while (!control.ShouldStop())
         {
+            float delta = HeadlessDelta;
+            if (backend != null && !backend.BeginFrame(out delta))
+            {
+                control.Stopped("closed");
+                break;
+            }
+
             stats?.BeginFrame();
             control.BeforeFrame();
-            runtime.Tick(HeadlessDelta);
-            // Nobody listens, but sounds still play out in step with the clock.
-            runtime.Audio.AdvanceHeadless(HeadlessDelta);
-            stats?.EndFrame(HeadlessDelta);
+            runtime.Tick(delta);
+            if (backend == null)
+            {
+                // Nobody listens, but sounds still play out in step with the clock.
+                runtime.Audio.AdvanceHeadless(delta);
+            }
+            else
+            {
+                backend.EndFrame();
+                if (_pendingScreenshot != null)
+                {
+                    backend.SaveScreenshot(_pendingScreenshot);
+                    _pendingScreenshot = null;
+                }
+            }
+
+            stats?.EndFrame(delta, runtime.RenderCounters);
+        }
+
+        if (lastScreenshot != null && backend != null)
+        {
+            backend.SaveScreenshot(lastScreenshot);
         }
 
         return control.ExitCode(_error);
