@@ -21,7 +21,7 @@ public static class DesktopWindow
             VSync = options.StatsPath == null,
             Stats = new CounterSink(runtime.RenderCounters),
             Audio = new MixerOutput(runtime),
-            DataFolder = options.ProfileDirectory,
+            DataFolder = runtime.Launch.ProfileDirectory,
         };
         desktop.Overlays.Add(new UiOverlay());
         return DesktopHost.Open(runtime, desktop, out string? failure) ?? throw new UsageException(failure ?? "The game window could not be opened.");
