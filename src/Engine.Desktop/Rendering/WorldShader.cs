@@ -60,16 +60,20 @@ vec4 shade(vec4 texel)
         float ndl = max(dot(N, L), 0.0);
         vec3 ambient = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
         vec3 diffuse = base.rgb * (1.0 - 0.8 * metal) * (sunColor * ndl + ambient);
-        // Highlight: tight and bright when glossy, broad and faint when rough.
+        // Highlight: tight and bright when glossy, broad and faint when rough; a wide sheen
+        // lobe keeps gloss readable on flat low-poly faces.
         vec3 H = normalize(L + V);
+        float ndh = max(dot(N, H), 0.0);
         float shininess = exp2(2.0 + gloss * 9.0);
-        float spec = pow(max(dot(N, H), 0.0), shininess) * (shininess + 8.0) / 25.0 * ndl;
+        float spec = (pow(ndh, shininess) * (shininess + 8.0) / 25.0 + gloss * 0.35 * pow(ndh, 6.0)) * ndl;
         vec3 f0 = mix(vec3(0.04), base.rgb, metal);
         float fresnel = pow(1.0 - max(dot(N, V), 0.0), 5.0);
         vec3 F = f0 + (vec3(1.0) - f0) * fresnel * gloss;
+        // Sky reflection: glossy surfaces mirror a crisp horizon, rough ones a blur.
         vec3 R = reflect(-V, N);
-        vec3 env = mix(groundColor * 1.4, skyColor * 1.5, smoothstep(-0.25, 0.35, R.y));
-        color = diffuse + sunColor * spec * mix(0.1, 1.0, gloss) * F + env * F * mix(0.3, 1.0, gloss);
+        float blur = 0.05 + 0.4 * (1.0 - gloss);
+        vec3 env = mix(groundColor * 1.6, skyColor * 1.9, smoothstep(-blur, blur, R.y));
+        color = diffuse + sunColor * spec * mix(0.15, 1.0, gloss) * mix(vec3(1.0), base.rgb * 1.5, metal) + env * F * mix(0.5, 1.2, gloss);
     }
     float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));

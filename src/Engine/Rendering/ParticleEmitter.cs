@@ -131,8 +131,8 @@ public sealed class ParticleEmitter : Component
                 (StartColor, EndColor, Blend, Radius) = (new Color(0.9f, 0.9f, 0.9f, 0.55f), new Color(1f, 1f, 1f, 0f), ParticleBlend.Alpha, 0.15f);
                 break;
             case ParticlePreset.Fireworks:
-                (Rate, MinLifetime, MaxLifetime, MinSpeed, MaxSpeed, Spread, StartSize, EndSize, Gravity, Drag) = (0f, 0.9f, 1.6f, 6f, 10f, 180f, 0.35f, 0.1f, 4f, 1.0f);
-                (StartColor, EndColor, Blend, Radius, MaxParticles) = (new Color(1f, 0.75f, 0.3f, 1f), new Color(1f, 0.3f, 0.5f, 0f), ParticleBlend.Additive, 0.2f, 256);
+                (Rate, MinLifetime, MaxLifetime, MinSpeed, MaxSpeed, Spread, StartSize, EndSize, Gravity, Drag) = (0f, 0.9f, 1.6f, 6f, 10f, 180f, 0.7f, 0.25f, 4f, 1.0f);
+                (StartColor, EndColor, Blend, Radius, MaxParticles) = (new Color(1f, 0.75f, 0.3f, 1f), new Color(1f, 0.3f, 0.5f, 0f), ParticleBlend.Additive, 0.2f, 512);
                 break;
             case ParticlePreset.Sparkles:
                 (Rate, MinLifetime, MaxLifetime, MinSpeed, MaxSpeed, Spread, StartSize, EndSize, Gravity, Drag) = (0f, 0.4f, 0.9f, 2f, 4f, 180f, 0.25f, 0.05f, 3f, 2f);

@@ -28,7 +28,7 @@ public sealed class GameHost
     }
 
     /// <summary>Opens the window for a windowed run; null while this build has no desktop backend.</summary>
-    public Func<EngineRuntime, IFrameBackend>? WindowBackend { get; set; }
+    public Func<EngineRuntime, HostOptions, IFrameBackend>? WindowBackend { get; set; }
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -74,7 +74,7 @@ public sealed class GameHost
             }
 
             runtime.Scenes.LoadScene(scene);
-            using var backend = options.Headless ? null : WindowBackend!(runtime);
+            using var backend = options.Headless ? null : WindowBackend!(runtime, options);
             return RunFrames(runtime, options, script, backend);
         }
         catch (UsageException e)

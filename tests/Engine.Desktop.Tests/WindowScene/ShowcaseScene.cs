@@ -18,7 +18,7 @@ public static class ShowcaseScene
     {
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.5f, -0.65f, -0.55f)), Vector3.UnitY);
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.6f, -0.55f, -0.5f)), Vector3.UnitY);
 
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
