@@ -295,10 +295,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    // A read-only file is not among these: it is intact, so the game runs unsaved instead of resetting it.
     private static bool IsUnreadableFile(SqliteException e) => e.SqliteErrorCode switch
     {
         3 => true,  // SQLITE_PERM
-        8 => true,  // SQLITE_READONLY
         10 => true, // SQLITE_IOERR
         11 => true, // SQLITE_CORRUPT
         14 => true, // SQLITE_CANTOPEN
