@@ -1,0 +1,24 @@
+using MotoCity.Audio;
+using MotoCity.Content;
+using MotoCity.Engine;
+using MotoCity.Engine.Physics;
+using MotoCity.Profile;
+
+namespace MotoCity.Host;
+
+/// <summary>
+/// Registers every scene and resource of the game. Each part of the game adds its own
+/// <c>Register</c> call here, one line each, in the order they depend on each other.
+/// </summary>
+public static class GameSetup
+{
+    public static void Register(EngineRuntime runtime, ScriptEnvironment script)
+    {
+        PhysicsWorld.For(runtime);
+        EmptyScene.Register(runtime);
+        AudioResources.Register(runtime);
+        var data = GameDataLoader.LoadInto(runtime);
+        GamePlayScene.Register(runtime, data);
+        _ = script;
+    }
+}
