@@ -6,7 +6,7 @@ namespace MotoCity.Engine.UI;
 
 /// <summary>
 /// The UI of the running engine: lays out every enabled canvas (scaled from the 1920x1080
-/// reference to the window, matching width and height half and half), delivers pointer,
+/// reference so that it always fits the window), delivers pointer,
 /// touch and key events in the engine's input phase, keeps keyboard focus, and answers
 /// where an element is on screen. One per engine; reach it through <see cref="Current"/>.
 /// </summary>
@@ -65,7 +65,10 @@ public sealed class UiSystem
 
     public int ScreenHeight { get; private set; } = 720;
 
-    /// <summary>0 scales with the width only, 1 with the height only; 0.5 keeps any aspect ratio sensible.</summary>
+    /// <summary>How the reference canvas is fitted to the window.</summary>
+    public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;
+
+    /// <summary>For <see cref="UiScaleMode.MatchWidthOrHeight"/>: 0 follows the width only, 1 the height only.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Window pixels per reference pixel.</summary>
@@ -73,13 +76,20 @@ public sealed class UiSystem
     {
         get
         {
-            float w = MathF.Log(MathF.Max(1, ScreenWidth) / ReferenceWidth);
-            float h = MathF.Log(MathF.Max(1, ScreenHeight) / ReferenceHeight);
+            float sx = MathF.Max(1, ScreenWidth) / ReferenceWidth;
+            float sy = MathF.Max(1, ScreenHeight) / ReferenceHeight;
+            if (ScaleMode == UiScaleMode.Expand)
+            {
+                return MathF.Min(sx, sy);
+            }
+
+            float w = MathF.Log(sx);
+            float h = MathF.Log(sy);
             return MathF.Exp(w + (h - w) * MatchWidthOrHeight);
         }
     }
 
-    /// <summary>The canvas size in reference pixels (1920x1080 at 16:9, wider at 21:9, taller at 4:3).</summary>
+    /// <summary>The canvas size in reference pixels (1920x1080 at 16:9; with Expand wider at 21:9 and taller at 4:3, never smaller).</summary>
     public Vector2 CanvasSize => new Vector2(ScreenWidth, ScreenHeight) / CanvasScale;
 
     /// <summary>Text measurement; the desktop backend installs the real font's.</summary>
