@@ -3,6 +3,7 @@ using MotoCity.Audio;
 using MotoCity.Content.City;
 using MotoCity.Content.Hud;
 using MotoCity.Content.Missions;
+using MotoCity.Content.Vehicles;
 using MotoCity.Engine;
 using MotoCity.Engine.Audio;
 using MotoCity.Engine.Rendering;
@@ -26,6 +27,7 @@ public static class GamePlayScene
     {
         var materials = new CityMaterials();
         MissionLayouts.Register(runtime.Resources, data, materials);
+        VehicleTemplates.Register(runtime.Resources, data);
         runtime.Scenes.Register(Name, scene => Build(data, materials));
     }
 
