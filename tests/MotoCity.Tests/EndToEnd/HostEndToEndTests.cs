@@ -91,4 +91,14 @@ public sealed class HostEndToEndTests : IDisposable
         Assert.Contains("--headless", run.Output);
         Assert.Contains("Exit codes", run.Output);
     }
+
+    [Fact]
+    public void TheGameStartsInItsFirstSceneAndRunsHeadless()
+    {
+        var run = _game.RunScript("print scene\nwait 5\nprint timescale\n");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(2, run.OutputLines.Length);
+        Assert.Contains(run.OutputLines[0], new[] { "Splash", "GamePlay" });
+        Assert.DoesNotContain("The game stopped", run.Error);
+    }
 }
