@@ -79,6 +79,7 @@ public sealed class BikeController : Component
     [NotCopied] private WheelContact _front;
     [NotCopied] private WheelContact _rear;
     [NotCopied] private bool _brakeHeld;
+    [NotCopied] private Vector3 _lastVelocity;
 
     /// <summary>Raised when the rider is thrown off.</summary>
     public event Action<BikeController>? Crashed;
@@ -168,9 +169,41 @@ public sealed class BikeController : Component
         }
 
         _body.Velocity = velocity;
+        _lastVelocity = velocity;
         Balance(up, forward, forwardSpeed, grounded, dt);
         WatchForFall(up, dt);
         UpdateGauges(forwardSpeed, dt);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (_crashed || collision.Other.IsTrigger)
+        {
+            return;
+        }
+
+        // The hit's own measure: how much horizontal speed the step took away.
+        var now = _body?.Velocity ?? Vector3.Zero;
+        var lost = new Vector2(_lastVelocity.X - now.X, _lastVelocity.Z - now.Z).Length();
+        if (lost >= Setting.CrashImpactSpeed)
+        {
+            Crash();
+            return;
+        }
+
+        var up = Transform.Up;
+        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(up, collision.Normal), -1f, 1f)) * MathUtil.Rad2Deg;
+        bool sideOn = MathF.Abs(collision.Normal.Y) < 0.65f;
+        if (sideOn && collision.ImpactSpeed >= Setting.CrashImpactSpeed)
+        {
+            // Into a wall, a pole or a car.
+            Crash();
+        }
+        else if (!sideOn && MathF.Max(collision.ImpactSpeed, -_lastVelocity.Y) >= 3f && tilt > Setting.MaxLandingTilt)
+        {
+            // The frame hit the ground before the wheels: a landing on the nose, the tail or the side.
+            Crash();
+        }
     }
 
     protected override void OnFrame()
@@ -333,7 +366,7 @@ public sealed class BikeController : Component
             // Gentle self-levelling in the air keeps jumps landable.
             float pitchError = Vector3.Dot(Vector3.Cross(up, Vector3.UnitY), right);
             float pitchRate = Vector3.Dot(w, right);
-            w += right * ((pitchError * 2.5f - pitchRate) * MathF.Min(1f, 3f * dt));
+            w += right * ((pitchError * 0.8f - pitchRate) * MathF.Min(1f, 2f * dt));
         }
 
         _body.AngularVelocity = w;

@@ -40,6 +40,7 @@ public static class BikeFactory
         body.Drag = 0f;
         body.AngularDrag = 0.6f;
         body.NeverSleep = true;
+        body.ContinuousCollision = true;
         float length = model.WheelBase + model.FrontWheelRadius + model.RearWheelRadius;
         // Pitch and yaw resist like a long beam, roll like a narrow one.
         body.InertiaTensor = new Vector3(model.Mass * (length * length / 12f + 0.08f), model.Mass * (length * length / 12f + 0.05f), model.Mass * 0.1f);
