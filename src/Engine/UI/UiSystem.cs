@@ -374,17 +374,22 @@ public sealed class UiSystem
             frame.Alpha *= appear.Alpha;
         }
 
-        float k = (rect?.Scale ?? 1f) * (pop?.ScaleFactor ?? 1f);
-        if (button != null)
-        {
-            k *= 1f + (button.PressedScale - 1f) * button.PressBlend;
-        }
-
+        // The rect's own scale works about its pivot; press and pop feedback about the centre.
+        float k = rect?.Scale ?? 1f;
         if (k != 1f && !isRoot)
         {
-            var pivot = frame.Min + frame.Size * (rect?.Pivot ?? new Vector2(0.5f, 0.5f));
-            frame.Offset = parent.Offset + parent.Scale * (pivot - pivot * k);
-            frame.Scale = parent.Scale * k;
+            ScaleAbout(ref frame, frame.Min + frame.Size * (rect?.Pivot ?? new Vector2(0.5f, 0.5f)), k);
+        }
+
+        float feedback = pop?.ScaleFactor ?? 1f;
+        if (button != null)
+        {
+            feedback *= 1f + (button.PressedScale - 1f) * button.PressBlend;
+        }
+
+        if (feedback != 1f && !isRoot)
+        {
+            ScaleAbout(ref frame, frame.Min + frame.Size * 0.5f, feedback);
         }
 
         if (group != null)
@@ -458,6 +463,13 @@ public sealed class UiSystem
         {
             Visit(children[i].SceneObject, ref frame, isRoot: false);
         }
+    }
+
+    /// <summary>Composes a uniform scale about a point of layout space onto the frame's mapping.</summary>
+    private static void ScaleAbout(ref LayoutFrame frame, Vector2 point, float k)
+    {
+        frame.Offset += frame.Scale * (point - point * k);
+        frame.Scale *= k;
     }
 
     // ---- hit testing ---------------------------------------------------------------------
