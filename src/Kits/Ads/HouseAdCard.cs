@@ -2,7 +2,7 @@ using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
-using MotoCity.Kits.Minimap;
+using MotoCity.Kits.Hud;
 
 namespace MotoCity.Kits.Ads;
 

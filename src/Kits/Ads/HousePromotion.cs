@@ -1,5 +1,5 @@
 using MotoCity.Engine.Rendering;
-using MotoCity.Kits.Minimap;
+using MotoCity.Kits.Hud;
 
 namespace MotoCity.Kits.Ads;
 

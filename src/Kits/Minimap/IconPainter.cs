@@ -1,7 +1,7 @@
 using System.Numerics;
 using MotoCity.Engine.Rendering;
 
-namespace MotoCity.Kits.Minimap;
+namespace MotoCity.Kits.Hud;
 
 /// <summary>
 /// Draws flat, anti-aliased shapes into a run-time texture (icons, rings, arrows) by

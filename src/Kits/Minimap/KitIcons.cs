@@ -1,7 +1,7 @@
 using System.Numerics;
 using MotoCity.Engine.Rendering;
 
-namespace MotoCity.Kits.Minimap;
+namespace MotoCity.Kits.Hud;
 
 /// <summary>
 /// The kit's flat icons, drawn once by code at 2x and shared: white glyphs on a coloured

@@ -1,4 +1,4 @@
-namespace MotoCity.Kits.Minimap;
+namespace MotoCity.Kits.Hud;
 
 /// <summary>Pictures a minimap marker (and a house advert's illustration) can show.</summary>
 public enum MinimapIcon

@@ -3,7 +3,7 @@ using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
 
-namespace MotoCity.Kits.Minimap;
+namespace MotoCity.Kits.Hud;
 
 /// <summary>Small helpers that build the kit's UI trees (minimap, house advert card).</summary>
 internal static class UiParts
