@@ -1,3 +1,4 @@
+using MotoCity.Bench.Audio;
 using MotoCity.Bench.Frame;
 using MotoCity.Bench.Store;
 
@@ -6,6 +7,7 @@ using MotoCity.Bench.Store;
 var benches = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "one engine frame of 10,000 components and 1,000 waiting routines", FrameBench.Run),
+    ("audio", "clip synthesis time and the cost of mixing a busy frame of sound", AudioBench.Run),
     ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
 };
 

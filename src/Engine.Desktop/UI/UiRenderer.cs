@@ -226,7 +226,7 @@ public sealed class UiRenderer : IDisposable
 
         var tile = _atlas.RoundedTile(Math.Max(radius, 0), borderPx);
         int r = Math.Max(radius, 0);
-        NineSlice(x0, y0, x1, y1, tile, r, r, r, r, r, color);
+        NineSlice(x0, y0, x1, y1, tile, r, r, r, r, 1f, color);
     }
 
     private void DrawCircle(float x0, float y0, float x1, float y1, float borderPx, Color color, UiImage image)

@@ -214,6 +214,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             rb.State = state;
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             body.AffectedByGravity = rb.UseGravity;
+            body.EnableCcd = rb.ContinuousCollision;
             body.Position = JitterMath.ToJ(rb.Transform.Position);
             body.Orientation = JitterMath.ToJ(rb.Transform.Rotation);
             body.Velocity = JitterMath.ToJ(rb.InitialVelocity);

@@ -124,11 +124,11 @@ public static class UiFactory
         fill.RaycastTarget = false;
         var fillRect = fill.GetComponent<UiRect>()!;
         fillRect.Pivot = Vector2.Zero;
-        float handleSize = MathF.Max(size.Y * 2.2f, 44f);
+        float handleSize = MathF.Max(MathF.Min(size.X, size.Y) * 2.2f, 44f);
         var handle = Image(track.Transform, "Handle", Vector2.Zero, new Vector2(handleSize, handleSize), Vector2.Zero, Color.White, Icons.Icons.Get("circle"));
         var handleRect = handle.GetComponent<UiRect>()!;
         handleRect.Pivot = new Vector2(0.5f, 0.5f);
-        handleRect.Size = new Vector2(handleSize, handleSize - size.Y);
+        handleRect.Size = new Vector2(handleSize, handleSize);
         slider.FillRect = fillRect;
         slider.HandleRect = handleRect;
         slider.PlaceParts();

@@ -110,20 +110,19 @@ internal struct EngineVoice
                 _pulse *= pulseDecay;
                 float n = NextNoise();
                 // The pressure pulse of one firing, with the rasp of the burning charge on top.
-                float excite = _pulse * _pulseLevel * (1f + n * noiseAmount);
+                float excite = _pulse * _pulseLevel * (1f + n * noiseAmount) + OverrunPop(load, hz, invRate);
 
                 _body += bodyCut * (excite - _body);
                 _body2 += bodyCut * (_body - _body2);
                 _pipe.Process(excite);
                 _box.Process(excite);
-                float tone = _body2 * 1.4f + _pipe.Band * 0.55f + _box.Band * 0.18f * (0.4f + load);
+                float tone = _body2 * 1.4f + _pipe.Band * 0.55f + _box.Band * (0.05f + 0.3f * load);
                 // A touch of the crank's own rotation: the uneven beat that makes it a motorbike.
                 tone += 0.06f * (float)Math.Sin(2.0 * Math.PI * _crank);
 
                 float sample = Saturate(tone * drive) * 0.8f;
                 _wind += windCut * (NextNoise() - _wind);
                 sample += _wind * windLevel * 4f;
-                sample += OverrunPop(load, hz, invRate);
 
                 // Remove the pulses' DC so the voice sits centred.
                 float hp = sample - _dcIn + dcPole * _dcOut;
@@ -153,12 +152,13 @@ internal struct EngineVoice
         if (_popTimer > 0f)
         {
             _popTimer -= invRate;
-            return _popTimer > 0f ? NextNoise() * 0.25f * (_popTimer / 0.012f) : 0f;
+            return _popTimer > 0f ? NextNoise() * 0.8f * (_popTimer / 0.01f) : 0f;
         }
 
-        if (load < 0.15f && hz > 110f && (NextNoise() + 1f) * 0.5f < 0.00004f * (hz - 100f) * 0.2f)
+        // About two pops a second near the top of the rev range, none below the middle.
+        if (load < 0.15f && hz > 110f && (NextNoise() + 1f) * 0.5f < 2f * invRate * (hz - 110f) / 70f)
         {
-            _popTimer = 0.012f;
+            _popTimer = 0.01f;
         }
 
         return 0f;
