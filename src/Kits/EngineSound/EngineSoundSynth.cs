@@ -32,6 +32,9 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
     /// <summary>Cylinders of a four-stroke engine: each fires once every two turns of the crank.</summary>
     public int Cylinders = 4;
 
+    /// <summary>0 heard in the open; 1 heard from inside the helmet: muffled, the wind louder.</summary>
+    public float Muffle;
+
     /// <summary>The engine never turns slower than this, whatever it is told.</summary>
     public float MinRpm = 700f;
 
@@ -68,5 +71,6 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
         IsShifting ? 0.3f : 1f,
         TopSpeed > 0f ? Math.Clamp(MathF.Abs(Speed) / TopSpeed, 0f, 1.2f) : 0f,
         Math.Clamp(Volume, 0f, 1f),
-        Math.Max(1, Cylinders));
+        Math.Max(1, Cylinders),
+        Math.Clamp(Muffle, 0f, 1f));
 }

@@ -58,6 +58,21 @@ public class EngineSoundSynthTests
     }
 
     [Fact]
+    public void Inside_the_helmet_the_engine_sounds_muffled()
+    {
+        using var bike = new RecordedEngine();
+        bike.Synth.Rpm = 4000f;
+        bike.Synth.GasPedalPressed = true;
+        var open = bike.Record(0.3f, 0.5f);
+
+        bike.Synth.Muffle = 1f;
+        var helmet = bike.Record(0.1f, 0.5f);
+
+        Assert.True(PitchEstimate.Brightness(helmet) < 0.7f * PitchEstimate.Brightness(open));
+        Assert.InRange(PitchEstimate.Fundamental(helmet, Rate), 125f, 141f);
+    }
+
+    [Fact]
     public void A_gear_change_dips_the_voice_briefly()
     {
         using var bike = new RecordedEngine();
