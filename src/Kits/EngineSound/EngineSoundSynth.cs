@@ -54,7 +54,7 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
         _voice.Reset(_nextSeed);
         _nextSeed = _nextSeed * 1664525u + 1013904223u;
         _voice.Jump(Targets());
-        _source = SceneObject.AddComponent<AudioSource>();
+        _source = FindOwnSource() ?? SceneObject.AddComponent<AudioSource>();
         _source.Generator = this;
         _source.Loop = true;
     }
@@ -62,6 +62,20 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
     protected override void OnActivate() => _source?.Play();
 
     protected override void OnDeactivate() => _source?.Stop();
+
+    /// <summary>A copy of a live bike already carries this voice's source: reuse it, or the voice would play twice.</summary>
+    private AudioSource? FindOwnSource()
+    {
+        foreach (var component in SceneObject.Components)
+        {
+            if (component is AudioSource source && ReferenceEquals(source.Generator, this) && !source.IsDestroyed)
+            {
+                return source;
+            }
+        }
+
+        return null;
+    }
 
     void IAudioGenerator.Generate(Span<float> stereo, int sampleRate) => _voice.Render(stereo, sampleRate, Targets());
 

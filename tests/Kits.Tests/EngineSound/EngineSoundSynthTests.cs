@@ -127,6 +127,23 @@ public class EngineSoundSynthTests
     }
 
     [Fact]
+    public void A_copy_of_a_running_voice_plays_once_at_the_same_pitch()
+    {
+        using var bike = new RecordedEngine();
+        bike.Synth.Rpm = 3000f;
+        bike.Synth.SceneObject.SetActive(false);
+
+        var copy = SceneObject.Instantiate(bike.Synth.SceneObject);
+        copy.SetActive(true);
+        bike.Runtime.RunFrames(1);
+
+        var sources = new List<MotoCity.Engine.Audio.AudioSource>();
+        copy.GetComponents(sources);
+        Assert.Single(sources);
+        Assert.InRange(PitchEstimate.Fundamental(bike.Record(0.3f, 1f), Rate), 95f, 105f);
+    }
+
+    [Fact]
     public void Running_the_voice_allocates_nothing()
     {
         using var bike = new RecordedEngine();
