@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using MotoCity.Engine.Desktop.UI;
+using Screen = MotoCity.Engine.Rendering.Screen;
 using MotoCity.Engine.UI;
 using MotoCity.Engine.UI.Icons;
 using Raylib_cs;
@@ -128,6 +129,7 @@ public sealed class UiWindowTests
         finally
         {
             Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 
@@ -181,6 +183,7 @@ public sealed class UiWindowTests
         finally
         {
             Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 
