@@ -37,6 +37,14 @@ public static class GroundBuilder
         SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, -(cityEdge + outer) / 2f - cityEdge / 2f));
         SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, (cityEdge + outer) / 2f + cityEdge / 2f));
 
+        // The edge of the world: unseen walls far out in the fields (the fog hides them).
+        var edge = SceneParts.Create("WorldEdge", ground.Transform);
+        float reach = outer - 60f;
+        SceneParts.Box(edge, new Vector3(2f, 20f, reach * 2f), new Vector3(-reach, 10f, 0f));
+        SceneParts.Box(edge, new Vector3(2f, 20f, reach * 2f), new Vector3(reach, 10f, 0f));
+        SceneParts.Box(edge, new Vector3(reach * 2f, 20f, 2f), new Vector3(0f, 10f, -reach));
+        SceneParts.Box(edge, new Vector3(reach * 2f, 20f, 2f), new Vector3(0f, 10f, reach));
+
         // The stunt park's water and the floor under it (the dead zones of the courses sit above the floor).
         float parkWidth = 400f;
         var water = new MeshBuilder();
