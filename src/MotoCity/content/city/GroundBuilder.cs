@@ -51,6 +51,11 @@ public static class GroundBuilder
         water.AddGroundQuad(new Vector3(CityLayout.ParkMinX + parkWidth / 2f, CityLayout.WaterLevel, 0f), new Vector2(parkWidth, outer * 2f), Color.White);
         var waterObj = SceneParts.Visual("Water", ground.Transform, water.ToMesh("water"), materials.Water, Vector3.Zero);
         SceneParts.Box(waterObj, new Vector3(parkWidth, 2f, outer * 2f), new Vector3(CityLayout.ParkMinX + parkWidth / 2f, CityLayout.WaterLevel - 4f, 0f));
+        SceneParts.Box(waterObj, new Vector3(2f, 30f, outer * 2f), new Vector3(CityLayout.ParkMinX + parkWidth, 0f, 0f));
+        var rescue = SceneParts.Create("WaterRescue", ground.Transform);
+        rescue.Transform.Position = new Vector3(CityLayout.ParkMinX + parkWidth / 2f, CityLayout.WaterLevel - 2.5f, 0f);
+        SceneParts.Box(rescue, new Vector3(parkWidth, 3f, outer * 2f), trigger: true);
+        rescue.AddComponent<WaterRescue>();
 
         // The stunt park's start pier where the bridge lands.
         var pier = new MeshBuilder();
