@@ -86,6 +86,9 @@ public class GameplayHudTests
     public void The_speedometer_shows_the_bikes_speed_and_gear_and_switches_to_touch_controls()
     {
         using var f = new GameplayFixture();
+
+        // Hold the controller still so the figures set here are the ones shown.
+        f.Controller.Enabled = false;
         f.Controller.Speed = -42.4f;
         f.Controller.CurrentGear = 3;
         f.Frames(1);
