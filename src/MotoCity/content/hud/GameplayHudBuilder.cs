@@ -159,10 +159,10 @@ public static class GameplayHudBuilder
 
     private static void BuildLevelButtons(UIManager ui, Transform hud)
     {
-        var column = Rect(hud, "LevelButtons", BottomRight, BottomRight, new Vector2(-P.Margin, P.Margin + 136f), new Vector2(260f, 270f)).Transform;
-        ui.resetBtn = Button(column, "resetBtn", "RESET  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(260f, 80f), static () => GameManager.Instance.ResetBike(), icon: "reset").SceneObject;
-        ui.resetParkour = Hidden(Button(column, "resetParkour", "RESPAWN  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(260f, 80f), static () => GameManager.Instance.RespawnAtCheckPoint(), icon: "reset").SceneObject);
-        ui.GameLeaveBtn = Hidden(Button(column, "GameLeaveBtn", "LEAVE MISSION", P.Danger, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 96f), new Vector2(260f, 80f), static () => GameManager.Instance.Continue(), icon: "close").SceneObject);
+        var column = Rect(hud, "LevelButtons", BottomRight, BottomRight, new Vector2(-P.Margin, P.Margin + 136f), new Vector2(300f, 270f)).Transform;
+        ui.resetBtn = Button(column, "resetBtn", "RESET  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), static () => GameManager.Instance.ResetBike(), icon: "reset").SceneObject;
+        ui.resetParkour = Hidden(Button(column, "resetParkour", "RESPAWN  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), static () => GameManager.Instance.RespawnAtCheckPoint(), icon: "reset").SceneObject);
+        ui.GameLeaveBtn = Hidden(Button(column, "GameLeaveBtn", "LEAVE", P.Danger, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 96f), new Vector2(300f, 80f), static () => GameManager.Instance.Continue(), icon: "close").SceneObject);
     }
 
     // ---- driving controls -----------------------------------------------------------------
