@@ -103,6 +103,32 @@ public class GameplayHudTests
         Assert.True(f.Hud.TouchControls.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_level_start_shows_what_the_mission_asks_for_and_a_replay_shows_it_again(int kind)
+    {
+        using var f = new GameplayFixture();
+        var hint = f.Runtime.Scenes.FindByName("MissionHint")!;
+        f.Frames(1);
+        Assert.False(hint.ActiveSelf);
+
+        GameManagerTests.Start(f, kind);
+        f.Frames(1);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(Content.Hud.GameplayHud.HintFor(kind), hint.GetComponentInChildren<UiText>()!.Text);
+        f.Seconds(4.2f);
+        Assert.False(hint.ActiveSelf);
+
+        f.Game.TimeOver();
+        f.Frames(1);
+        f.Game.Replay();
+        f.Frames(1);
+        Assert.True(hint.ActiveSelf);
+    }
+
     [Fact]
     public void The_cash_display_follows_the_profile()
     {
