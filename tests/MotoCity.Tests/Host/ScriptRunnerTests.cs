@@ -48,11 +48,12 @@ public sealed class ScriptRunnerTests : IDisposable
             "print pos:Spawn",
             "print pos:Spawn.z",
             "print speed",
+            "print pos:@player",
             "print timescale",
             "print pref:Nothing");
         Run(runner);
         Assert.Equal(
-            new[] { "Menu", "Moto City", "Time Trial", "false", "true", "10,1,-20", "-20", "42.5", "1", "<none>" },
+            new[] { "Menu", "Moto City", "Time Trial", "false", "true", "10,1,-20", "-20", "42.5", "0,0,0", "1", "<none>" },
             Lines());
     }
 
