@@ -76,6 +76,11 @@ public sealed class UiWindowTests
                     Assert.True(HasContrast(pixels, w, h, r), $"no legible text in '{text.Text}' at {r}");
                 }
 
+                // The palette's top right is the accent hue at full saturation and value.
+                Assert.True(ui.TryGetScreenRect(gallery.Palette.SceneObject, out var pal));
+                var corner = pixels[(int)(pal.Y + 3) * w + (int)(pal.Right - 3)];
+                Assert.True(corner.R > 230 && corner.G is > 80 and < 160 && corner.B < 60, $"palette corner is {corner.R},{corner.G},{corner.B}");
+
                 foreach (var icon in gallery.IconImages)
                 {
                     Assert.True(ui.TryGetScreenRect(icon.SceneObject, out var r));
