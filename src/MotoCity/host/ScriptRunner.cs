@@ -117,7 +117,8 @@ public sealed class ScriptRunner
                 if (c.Number > 0)
                 {
                     _waitUntil = _runtime.Time.TimeSinceStart + c.Number;
-                    _waitGuard = Math.Max(36_000, (long)(c.Number * 60 * 100));
+                    // A clock slower than a thousandth counts as stopped: give up rather than hang.
+                    _waitGuard = 36_000 + (long)(c.Number * 60 * 1000);
                     _gesture = Gesture.Wait;
                 }
 
