@@ -292,8 +292,9 @@ public sealed class ScriptRunner
             throw new ScriptFailedException($"{_file}:{c.Line}: {c.Source}: \"{c.Name}\" is not active, so it cannot be pressed.");
         }
 
+        // Not shown (a disabled canvas) or not UI at all: the game did not offer it to a player.
         _pointer = _environment.ScreenCentre(target)
-            ?? throw new ScriptLineException($"\"{c.Name}\" is not a UI element on screen.");
+            ?? throw new ScriptFailedException($"{_file}:{c.Line}: {c.Source}: \"{c.Name}\" is not on screen (a hidden canvas, or not a UI element).");
         var input = _runtime.Input;
         input.PointerPosition = _pointer;
         input.SetPointerButton(PointerButton.Left, true);

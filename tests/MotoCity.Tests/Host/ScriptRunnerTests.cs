@@ -145,6 +145,17 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.True(runner.IsComplete);
     }
 
+    [Theory]
+    [InlineData("press Heading", "is not active")]
+    [InlineData("press Spawn", "is not on screen")]
+    public void PressingWhatAPlayerCannotSeeFails(string line, string message)
+    {
+        _environment.ScreenCentre = obj => obj.Name == "Title" ? new Vector2(1, 1) : null;
+        var e = Assert.Throws<ScriptFailedException>(() => Run(Runner(line)));
+        Assert.Contains(message, e.Message);
+        Assert.False(_runtime.Input.GetPointer(PointerButton.Left));
+    }
+
     [Fact]
     public void DragMovesThePointerByTheOffsetWhileHeld()
     {
