@@ -41,8 +41,9 @@ public static class OptionsParser
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; @player is the player's bike.
 
-        Exit codes: 0 ok, 1 a failed expect or a run that ended before its script did,
-          2 bad options or script, 3 the game failed (see the log file), 130 stopped by Ctrl+C.
+        Exit codes: 0 ok; 1 a failed expect, a press on something not shown, or a run that
+          ended before its script did; 2 bad options or script; 3 the game failed (see the
+          log file); 130 stopped by Ctrl+C.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
