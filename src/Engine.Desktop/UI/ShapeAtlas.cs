@@ -49,10 +49,7 @@ internal sealed class ShapeAtlas : IDisposable
             return region;
         }
 
-        int t = 2 * radius + 2;
-        region = Reserve(t, t);
-        float half = t * 0.5f;
-        Rasterize(region, (x, y) => RoundedBox(x - half, y - half, half, half, radius), border);
+        region = MakeRoundedTile(radius, border);
         _shapes[key] = region;
         return region;
     }
@@ -67,11 +64,27 @@ internal sealed class ShapeAtlas : IDisposable
             return region;
         }
 
+        region = MakeCircle(diameter, border);
+        _shapes[key] = region;
+        return region;
+    }
+
+    // Kept apart from the lookups: a lambda capturing their parameters would allocate on every call.
+    private AtlasRegion MakeRoundedTile(int radius, int border)
+    {
+        int t = 2 * radius + 2;
+        var region = Reserve(t, t);
+        float half = t * 0.5f;
+        Rasterize(region, (x, y) => RoundedBox(x - half, y - half, half, half, radius), border);
+        return region;
+    }
+
+    private AtlasRegion MakeCircle(int diameter, int border)
+    {
         int t = diameter + 2;
-        region = Reserve(t, t);
+        var region = Reserve(t, t);
         float c = t * 0.5f, r = diameter * 0.5f;
         Rasterize(region, (x, y) => MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) - r, border);
-        _shapes[key] = region;
         return region;
     }
 

@@ -60,10 +60,10 @@ public sealed class UiSystem
     public static UiSystem? CurrentOrNull =>
         _current != null && ReferenceEquals(_current._runtime, EngineRuntime.CurrentOrNull) ? _current : null;
 
-    /// <summary>Window size in pixels; the desktop backend sets it every frame (1280x720 headless).</summary>
-    public int ScreenWidth { get; private set; } = 1280;
+    /// <summary>Window size in pixels: the game's <see cref="Screen"/> (the window sets it every frame; 1280x720 headless).</summary>
+    public int ScreenWidth => Screen.Width;
 
-    public int ScreenHeight { get; private set; } = 720;
+    public int ScreenHeight => Screen.Height;
 
     /// <summary>How the reference canvas is fitted to the window.</summary>
     public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;
@@ -118,11 +118,7 @@ public sealed class UiSystem
     /// <summary>Canvases currently shown, bottom first.</summary>
     public IReadOnlyList<Canvas> SortedCanvases => _sorted;
 
-    public void SetScreenSize(int width, int height)
-    {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-    }
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
     // ---- queries -------------------------------------------------------------------------
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using MotoCity.Engine.Desktop.UI;
+using Screen = MotoCity.Engine.Rendering.Screen;
 using MotoCity.Engine.UI;
+using MotoCity.Engine.UI.Icons;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -74,6 +76,11 @@ public sealed class UiWindowTests
                     Assert.True(HasContrast(pixels, w, h, r), $"no legible text in '{text.Text}' at {r}");
                 }
 
+                // The palette's top right is the accent hue at full saturation and value.
+                Assert.True(ui.TryGetScreenRect(gallery.Palette.SceneObject, out var pal));
+                var corner = pixels[(int)(pal.Y + 3) * w + (int)(pal.Right - 3)];
+                Assert.True(corner.R > 230 && corner.G is > 80 and < 160 && corner.B < 60, $"palette corner is {corner.R},{corner.G},{corner.B}");
+
                 foreach (var icon in gallery.IconImages)
                 {
                     Assert.True(ui.TryGetScreenRect(icon.SceneObject, out var r));
@@ -85,6 +92,24 @@ public sealed class UiWindowTests
                 Raylib.UnloadImageColors(pixels);
                 Raylib.UnloadImage(image);
             }
+
+            // Drawing a steady frame allocates nothing on the managed heap.
+            for (int i = 0; i < 5; i++)
+            {
+                DrawOnly(renderer, ui);
+            }
+
+            var clock = Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                DrawOnly(renderer, ui);
+            }
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            clock.Stop();
+            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop, {allocated} bytes allocated over 20 frames");
+            Assert.Equal(0L, allocated);
 
             // The same UI at 4:3 and at a tiny window stays inside the screen.
             foreach (var (sw, sh) in new[] { (1024, 768), (640, 360) })
@@ -109,6 +134,61 @@ public sealed class UiWindowTests
         finally
         {
             Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+
+    private static void DrawOnly(UiRenderer renderer, UiSystem ui)
+    {
+        Raylib.BeginDrawing();
+        StreetBackdrop.Draw();
+        renderer.Draw(ui);
+        Raylib.EndDrawing();
+    }
+
+    [Fact]
+    public void Icon_sheet_shows_every_icon_large_and_named()
+    {
+        if (!DisplayAvailable(out string why))
+        {
+            _output.WriteLine("SKIPPED: " + why);
+            Console.WriteLine("SKIPPED UiWindowTests: " + why);
+            return;
+        }
+
+        using var runtime = new EngineRuntime(3);
+        var canvas = UiFactory.Canvas("Icons");
+        UiFactory.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
+        int i = 0;
+        foreach (var name in Icons.IconNames)
+        {
+            int col = i % 12, row = i / 12;
+            var offset = new System.Numerics.Vector2(40f + col * 156f, -30f - row * 205f);
+            UiFactory.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White);
+            UiFactory.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
+            i++;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1920, 1080, "MotoCity icons");
+        try
+        {
+            using var renderer = new UiRenderer();
+            var ui = UiSystem.Current;
+            runtime.RunFrames(2);
+            string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, "ui-icons.png");
+            var image = RenderFrame(renderer, ui);
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Console.WriteLine("Icon sheet: " + path);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 

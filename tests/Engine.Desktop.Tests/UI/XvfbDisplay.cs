@@ -23,9 +23,10 @@ internal static class XvfbDisplay
             return false;
         }
 
-        for (int display = 91; display < 99; display++)
+        // Xvfb itself refuses a display that is in use and clears locks left by dead servers.
+        for (int display = 141; display < 160; display++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{display}") || File.Exists($"/tmp/.X{display}-lock"))
+            if (File.Exists($"/tmp/.X11-unix/X{display}") && !File.Exists($"/tmp/.X{display}-lock"))
             {
                 continue;
             }
@@ -43,7 +44,7 @@ internal static class XvfbDisplay
                 continue;
             }
 
-            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++)
+            for (int i = 0; i < 50 && !server.HasExited && !(File.Exists($"/tmp/.X11-unix/X{display}") && i > 2); i++)
             {
                 Thread.Sleep(100);
             }
@@ -71,7 +72,9 @@ internal static class XvfbDisplay
         {
             if (_server is { HasExited: false })
             {
-                _server.Kill();
+                // SIGTERM lets the server remove its lock file and socket.
+                KillNative(_server.Id, 15);
+                _server.WaitForExit(2000);
             }
         }
         catch (InvalidOperationException)
@@ -92,6 +95,9 @@ internal static class XvfbDisplay
 
         return null;
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int KillNative(int pid, int signal);
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnvNative(string name, string value, int overwrite);

@@ -97,5 +97,9 @@ internal sealed class UiTestBed : IDisposable
         Frame();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        Runtime.Dispose();
+    }
 }
