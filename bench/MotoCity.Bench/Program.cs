@@ -1,10 +1,12 @@
 using MotoCity.Bench.Frame;
+using MotoCity.Bench.Render;
 
 // Benchmarks by name: dotnet run --project bench/MotoCity.Bench -c Release -- frame
 // Each bench lives in its own folder and adds one line here.
 var benches = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "one engine frame of 10,000 components and 1,000 waiting routines", FrameBench.Run),
+    ("render", "the renderer on a 3,200-box city with 40 cars beside a bare raylib loop (needs a display)", RenderBench.Run),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help")

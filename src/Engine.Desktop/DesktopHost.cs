@@ -21,6 +21,8 @@ public sealed class DesktopHost : IDisposable
     private readonly EngineRuntime _runtime;
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private long _frame;
     private SceneRenderer? _renderer;
     private bool _windowOpen;
     private bool _audioOpen;
@@ -63,16 +65,35 @@ public sealed class DesktopHost : IDisposable
 
     private int RunLoop()
     {
+        if (!Open(out int failure))
+        {
+            return failure;
+        }
+
+        while (Step())
+        {
+        }
+
+        Finish();
+        return _runtime.Platform.ExitCode;
+    }
+
+    /// <summary>Opens the window, sound and renderer; false (with the exit code) when there is no display.</summary>
+    internal bool Open(out int exitCode)
+    {
+        exitCode = 0;
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return NoDisplayExitCode;
+            exitCode = NoDisplayExitCode;
+            return false;
         }
 
         if (!OpenWindow())
         {
             Console.Error.WriteLine("The game window could not be opened (no usable OpenGL 3.3 display). Run with --headless instead.");
-            return NoDisplayExitCode;
+            exitCode = NoDisplayExitCode;
+            return false;
         }
 
         _runtime.Platform.UrlOpener = SystemUrlOpener.Open;
@@ -89,35 +110,46 @@ public sealed class DesktopHost : IDisposable
         }
 
         ScreenCapture.Available = true;
-        var clock = new Stopwatch();
-        long frame = 0;
-        while (!Raylib.WindowShouldClose() && !_runtime.Platform.QuitRequested && (_options.MaxFrames <= 0 || frame < _options.MaxFrames))
+        return true;
+    }
+
+    /// <summary>One frame: input, tick, sound, draw, present. False once the run should end.</summary>
+    internal bool Step()
+    {
+        if (Raylib.WindowShouldClose() || _runtime.Platform.QuitRequested || (_options.MaxFrames > 0 && _frame >= _options.MaxFrames))
         {
-            clock.Restart();
-            HandleWindowKeys();
-            _input.Poll(_runtime.Input);
-            float dt = _options.FixedDelta ?? Raylib.GetFrameTime();
-            if (dt <= 0f)
-            {
-                dt = 1f / 60f;
-            }
-
-            _runtime.Tick(dt);
-            if (_audioOpen)
-            {
-                _options.Audio!.Pump();
-            }
-
-            double updateMs = clock.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            DrawFrame();
-            double renderMs = clock.Elapsed.TotalMilliseconds - updateMs;
-            TakeRequestedScreenshots();
-            Raylib.EndDrawing();
-            _options.Stats?.OnFrame(new FrameStats(frame, clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer.DrawCalls, _renderer.Triangles));
-            frame++;
+            return false;
         }
 
+        _clock.Restart();
+        HandleWindowKeys();
+        _input.Poll(_runtime.Input);
+        float dt = _options.FixedDelta ?? Raylib.GetFrameTime();
+        if (dt <= 0f)
+        {
+            dt = 1f / 60f;
+        }
+
+        _runtime.Tick(dt);
+        if (_audioOpen)
+        {
+            _options.Audio!.Pump();
+        }
+
+        double updateMs = _clock.Elapsed.TotalMilliseconds;
+        Raylib.BeginDrawing();
+        DrawFrame();
+        double renderMs = _clock.Elapsed.TotalMilliseconds - updateMs;
+        TakeRequestedScreenshots();
+        Raylib.EndDrawing();
+        _options.Stats?.OnFrame(new FrameStats(_frame, _clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer!.DrawCalls, _renderer.Triangles));
+        _frame++;
+        return true;
+    }
+
+    /// <summary>Saves the last frame when asked to; the window closes on dispose.</summary>
+    internal void Finish()
+    {
         if (_options.ScreenshotPath is { } last)
         {
             // Draw the final state once more and keep it.
@@ -126,9 +158,10 @@ public sealed class DesktopHost : IDisposable
             Save(last);
             Raylib.EndDrawing();
         }
-
-        return _runtime.Platform.ExitCode;
     }
+
+    /// <summary>A host for stepping frames by hand (the benchmark); <see cref="Run"/> is the normal way in.</summary>
+    internal static DesktopHost Create(EngineRuntime runtime, DesktopOptions options) => new(runtime, options);
 
     private bool OpenWindow()
     {
@@ -139,8 +172,18 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        // A busy X server now and then refuses a connection: try a few times before giving up.
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0)
+            {
+                Thread.Sleep(250);
+            }
+
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return false;
