@@ -3,6 +3,7 @@ using MotoCity.Engine.Desktop.Input;
 using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.Rendering;
 using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Platform;
 using MotoCity.Engine.Rendering;
 using Raylib_cs;
 
@@ -13,7 +14,7 @@ namespace MotoCity.Engine.Desktop;
 /// world, overlays, present) until the window closes or the game quits, and takes
 /// screenshots (F12, scripts, the last frame on request). F11 or Alt+Enter toggles fullscreen.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IFrameBackend
 {
     /// <summary>Exit code when there is no display or the window cannot open.</summary>
     public const int NoDisplayExitCode = 2;
@@ -22,8 +23,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private readonly Stopwatch _clock = new();
-    private long _frame;
     private SceneRenderer? _renderer;
+    private long _frame;
     private bool _windowOpen;
     private bool _audioOpen;
 
@@ -36,11 +37,47 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The renderer while the window is open (tests and the benchmark read its figures).</summary>
     public SceneRenderer? Renderer => _renderer;
 
-    /// <summary>Runs the game in a window; returns the process exit code.</summary>
+    /// <summary>Runs the game in a window with its own frame loop; returns the process exit code.</summary>
     public static int Run(EngineRuntime runtime, DesktopOptions options)
     {
         using var host = new DesktopHost(runtime, options);
-        return host.RunLoop();
+        if (!host.Open(out string? failure))
+        {
+            Console.Error.WriteLine(failure);
+            return NoDisplayExitCode;
+        }
+
+        long frame = 0;
+        while ((options.MaxFrames <= 0 || frame < options.MaxFrames) && !runtime.Platform.QuitRequested && host.BeginFrame(out float dt))
+        {
+            runtime.Tick(dt);
+            host.EndFrame();
+            frame++;
+        }
+
+        if (options.ScreenshotPath is { } last)
+        {
+            host.SaveScreenshot(last);
+        }
+
+        return runtime.Platform.ExitCode;
+    }
+
+    /// <summary>
+    /// Opens the window for a loop the caller drives (<see cref="BeginFrame"/>, the engine's
+    /// tick, <see cref="EndFrame"/>). Null, with the reason in <paramref name="failure"/>, when
+    /// there is no display or the window cannot open.
+    /// </summary>
+    public static DesktopHost? Open(EngineRuntime runtime, DesktopOptions options, out string? failure)
+    {
+        var host = new DesktopHost(runtime, options);
+        if (host.Open(out failure))
+        {
+            return host;
+        }
+
+        host.Dispose();
+        return null;
     }
 
     public void Dispose()
@@ -63,36 +100,61 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private int RunLoop()
+    /// <summary>Polls the window and writes the player's input; false once the window was closed.</summary>
+    public bool BeginFrame(out float unscaledDelta)
     {
-        if (!Open(out int failure))
+        _clock.Restart();
+        HandleWindowKeys();
+        _input.Poll(_runtime.Input);
+        unscaledDelta = _options.FixedDelta ?? Raylib.GetFrameTime();
+        if (unscaledDelta <= 0f)
         {
-            return failure;
+            unscaledDelta = 1f / 60f;
         }
 
-        while (Step())
-        {
-        }
-
-        Finish();
-        return _runtime.Platform.ExitCode;
+        return !Raylib.WindowShouldClose();
     }
 
-    /// <summary>Opens the window, sound and renderer; false (with the exit code) when there is no display.</summary>
-    internal bool Open(out int exitCode)
+    /// <summary>Pumps the sound, draws the frame the engine just finished and presents it.</summary>
+    public void EndFrame()
     {
-        exitCode = 0;
+        if (_audioOpen)
+        {
+            _options.Audio!.Pump();
+        }
+
+        double updateMs = _clock.Elapsed.TotalMilliseconds;
+        Raylib.BeginDrawing();
+        DrawFrame();
+        double renderMs = _clock.Elapsed.TotalMilliseconds - updateMs;
+        TakeRequestedScreenshots();
+        Raylib.EndDrawing();
+        _options.Stats?.OnFrame(new FrameStats(_frame, _clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer!.DrawCalls, _renderer.Triangles));
+        _frame++;
+    }
+
+    /// <summary>Draws the current state once more and saves it as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame();
+        bool saved = Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private bool Open(out string? failure)
+    {
+        failure = null;
         if (!DisplayProbe.HasDisplay())
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            exitCode = NoDisplayExitCode;
+            failure = DisplayProbe.NoDisplayMessage;
             return false;
         }
 
         if (!OpenWindow())
         {
-            Console.Error.WriteLine("The game window could not be opened (no usable OpenGL 3.3 display). Run with --headless instead.");
-            exitCode = NoDisplayExitCode;
+            failure = "The game window could not be opened (no usable OpenGL 3.3 display). Run with --headless instead.";
             return false;
         }
 
@@ -112,56 +174,6 @@ public sealed class DesktopHost : IDisposable
         ScreenCapture.Available = true;
         return true;
     }
-
-    /// <summary>One frame: input, tick, sound, draw, present. False once the run should end.</summary>
-    internal bool Step()
-    {
-        if (Raylib.WindowShouldClose() || _runtime.Platform.QuitRequested || (_options.MaxFrames > 0 && _frame >= _options.MaxFrames))
-        {
-            return false;
-        }
-
-        _clock.Restart();
-        HandleWindowKeys();
-        _input.Poll(_runtime.Input);
-        float dt = _options.FixedDelta ?? Raylib.GetFrameTime();
-        if (dt <= 0f)
-        {
-            dt = 1f / 60f;
-        }
-
-        _runtime.Tick(dt);
-        if (_audioOpen)
-        {
-            _options.Audio!.Pump();
-        }
-
-        double updateMs = _clock.Elapsed.TotalMilliseconds;
-        Raylib.BeginDrawing();
-        DrawFrame();
-        double renderMs = _clock.Elapsed.TotalMilliseconds - updateMs;
-        TakeRequestedScreenshots();
-        Raylib.EndDrawing();
-        _options.Stats?.OnFrame(new FrameStats(_frame, _clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer!.DrawCalls, _renderer.Triangles));
-        _frame++;
-        return true;
-    }
-
-    /// <summary>Saves the last frame when asked to; the window closes on dispose.</summary>
-    internal void Finish()
-    {
-        if (_options.ScreenshotPath is { } last)
-        {
-            // Draw the final state once more and keep it.
-            Raylib.BeginDrawing();
-            DrawFrame();
-            Save(last);
-            Raylib.EndDrawing();
-        }
-    }
-
-    /// <summary>A host for stepping frames by hand (the benchmark); <see cref="Run"/> is the normal way in.</summary>
-    internal static DesktopHost Create(EngineRuntime runtime, DesktopOptions options) => new(runtime, options);
 
     private bool OpenWindow()
     {
@@ -246,7 +258,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
-    private static void Save(string path)
+    private static bool Save(string path)
     {
         try
         {
@@ -268,10 +280,13 @@ public sealed class DesktopHost : IDisposable
             {
                 Log.Warn($"Could not save the screenshot to {path}.");
             }
+
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warn($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
         }
     }
 }

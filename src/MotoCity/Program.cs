@@ -1,5 +1,4 @@
 using MotoCity.Host;
 
-// The window backend joins here: host.WindowBackend = runtime => new DesktopBackend(runtime);
-var host = new GameHost(Console.Out, Console.Error);
+var host = new GameHost(Console.Out, Console.Error) { WindowBackend = DesktopWindow.Open };
 return host.Run(args);

@@ -30,11 +30,11 @@ internal static class RenderBench
         var bareAll = new FrameRecorder(0, frames);
         var bareSame = new FrameRecorder(0, frames);
         var options = new DesktopOptions { VSync = false, FixedDelta = 1f / 60f, Stats = ours };
-        using var host = DesktopHost.Create(runtime, options);
-        if (!host.Open(out int code))
+        using var host = DesktopHost.Open(runtime, options, out string? failure);
+        if (host == null)
         {
-            Console.Error.WriteLine($"The window did not open (exit {code}); run under xvfb-run.");
-            return code;
+            Console.Error.WriteLine($"{failure} Run the render bench under xvfb-run.");
+            return DesktopHost.NoDisplayExitCode;
         }
 
         var bare = new BareLoop();
@@ -42,7 +42,9 @@ internal static class RenderBench
         for (int f = 0; f < warmup + frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
+            host.BeginFrame(out float dt);
+            runtime.Tick(dt);
+            host.EndFrame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (f < warmup)
             {

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private float _drag = 0.05f;
     private float _angularDrag = 0.3f;
     private Vector3 _inertia;
+    private bool _ccd;
 
     [NotCopied] internal BodyState? State;
     [NotCopied] internal bool SyncQueued;
@@ -130,6 +131,20 @@ public sealed class Rigidbody : Component
         {
             _inertia = value;
             State?.MarkMassDirty();
+        }
+    }
+
+    /// <summary>Sweeps fast bodies so they cannot tunnel through thin walls and poles.</summary>
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set
+        {
+            _ccd = value;
+            if (Body is { } b)
+            {
+                b.EnableCcd = value;
+            }
         }
     }
 

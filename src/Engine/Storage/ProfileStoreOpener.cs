@@ -51,8 +51,9 @@ public static class ProfileStoreOpener
 
     /// <summary>
     /// Opens the profile for the running engine: resolves the folder, attaches the log file
-    /// beside it when the folder can be written, and installs the store as
-    /// <see cref="EngineRuntime.Preferences"/> (the store it replaces is disposed).
+    /// beside it when the folder can be written, installs the store as
+    /// <see cref="EngineRuntime.Preferences"/> (the store it replaces is disposed) and folds
+    /// its journal back into the file at every scene change.
     /// </summary>
     public static IPreferenceStore OpenInto(EngineRuntime runtime, string? overrideDir)
     {
@@ -65,6 +66,8 @@ public static class ProfileStoreOpener
             previous.Dispose();
         }
 
+        // A loading screen is the one moment a few milliseconds of file work go unseen.
+        runtime.Scenes.SceneActivated += _ => store.Checkpoint();
         return store;
     }
 

@@ -44,6 +44,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Rows found at open that did not hold a value of their stated type; they read as absent.</summary>
     public int SkippedRows { get; private set; }
 
+    /// <summary>The open connection (tests use it to make the disk look full).</summary>
+    internal SqliteConnection Connection => _connection;
+
     /// <summary>Raised with a reason when a write could not be committed (disk full, file gone).</summary>
     public event Action<string>? WriteFailed;
 
@@ -292,10 +295,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    // A read-only file is not among these: it is intact, so the game runs unsaved instead of resetting it.
     private static bool IsUnreadableFile(SqliteException e) => e.SqliteErrorCode switch
     {
         3 => true,  // SQLITE_PERM
-        8 => true,  // SQLITE_READONLY
         10 => true, // SQLITE_IOERR
         11 => true, // SQLITE_CORRUPT
         14 => true, // SQLITE_CANTOPEN

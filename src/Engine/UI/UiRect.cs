@@ -66,7 +66,7 @@ public sealed class UiRect : Component
     {
         var anchorLo = parentMin + parentSize * AnchorMin;
         var anchorHi = parentMin + parentSize * AnchorMax;
-        size = anchorHi - anchorLo + Size;
+        size = Vector2.Max(anchorHi - anchorLo + Size, Vector2.Zero);
         var reference = Vector2.Lerp(anchorLo, anchorHi, Pivot);
         var pivotPoint = reference + AnchoredPosition;
         min = pivotPoint - size * Pivot;

@@ -25,7 +25,7 @@ public sealed class UiSlider : Component, IPointerHandler
     /// <summary>The part that fills from the start up to the value (its anchors are set by the slider).</summary>
     public UiRect? FillRect { get; set; }
 
-    /// <summary>The handle, centred on the value (its anchors are set by the slider).</summary>
+    /// <summary>The handle, centred on the value at its own size (its anchors are set by the slider).</summary>
     public UiRect? HandleRect { get; set; }
 
     public UiEvent<float> OnValueChanged { get; } = new();
@@ -76,8 +76,10 @@ public sealed class UiSlider : Component, IPointerHandler
 
         if (HandleRect != null)
         {
-            HandleRect.AnchorMin = vertical ? new Vector2(0f, t) : new Vector2(t, 0f);
-            HandleRect.AnchorMax = vertical ? new Vector2(1f, t) : new Vector2(t, 1f);
+            // A fixed-size handle centred on the value, across the middle of the track.
+            var at = vertical ? new Vector2(0.5f, t) : new Vector2(t, 0.5f);
+            HandleRect.AnchorMin = at;
+            HandleRect.AnchorMax = at;
         }
     }
 

@@ -6,7 +6,7 @@ namespace MotoCity.Engine.UI;
 
 /// <summary>
 /// The UI of the running engine: lays out every enabled canvas (scaled from the 1920x1080
-/// reference to the window, matching width and height half and half), delivers pointer,
+/// reference so that it always fits the window), delivers pointer,
 /// touch and key events in the engine's input phase, keeps keyboard focus, and answers
 /// where an element is on screen. One per engine; reach it through <see cref="Current"/>.
 /// </summary>
@@ -60,12 +60,15 @@ public sealed class UiSystem
     public static UiSystem? CurrentOrNull =>
         _current != null && ReferenceEquals(_current._runtime, EngineRuntime.CurrentOrNull) ? _current : null;
 
-    /// <summary>Window size in pixels; the desktop backend sets it every frame (1280x720 headless).</summary>
-    public int ScreenWidth { get; private set; } = 1280;
+    /// <summary>Window size in pixels: the game's <see cref="Screen"/> (the window sets it every frame; 1280x720 headless).</summary>
+    public int ScreenWidth => Screen.Width;
 
-    public int ScreenHeight { get; private set; } = 720;
+    public int ScreenHeight => Screen.Height;
 
-    /// <summary>0 scales with the width only, 1 with the height only; 0.5 keeps any aspect ratio sensible.</summary>
+    /// <summary>How the reference canvas is fitted to the window.</summary>
+    public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;
+
+    /// <summary>For <see cref="UiScaleMode.MatchWidthOrHeight"/>: 0 follows the width only, 1 the height only.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Window pixels per reference pixel.</summary>
@@ -73,13 +76,20 @@ public sealed class UiSystem
     {
         get
         {
-            float w = MathF.Log(MathF.Max(1, ScreenWidth) / ReferenceWidth);
-            float h = MathF.Log(MathF.Max(1, ScreenHeight) / ReferenceHeight);
+            float sx = MathF.Max(1, ScreenWidth) / ReferenceWidth;
+            float sy = MathF.Max(1, ScreenHeight) / ReferenceHeight;
+            if (ScaleMode == UiScaleMode.Expand)
+            {
+                return MathF.Min(sx, sy);
+            }
+
+            float w = MathF.Log(sx);
+            float h = MathF.Log(sy);
             return MathF.Exp(w + (h - w) * MatchWidthOrHeight);
         }
     }
 
-    /// <summary>The canvas size in reference pixels (1920x1080 at 16:9, wider at 21:9, taller at 4:3).</summary>
+    /// <summary>The canvas size in reference pixels (1920x1080 at 16:9; with Expand wider at 21:9 and taller at 4:3, never smaller).</summary>
     public Vector2 CanvasSize => new Vector2(ScreenWidth, ScreenHeight) / CanvasScale;
 
     /// <summary>Text measurement; the desktop backend installs the real font's.</summary>
@@ -108,11 +118,7 @@ public sealed class UiSystem
     /// <summary>Canvases currently shown, bottom first.</summary>
     public IReadOnlyList<Canvas> SortedCanvases => _sorted;
 
-    public void SetScreenSize(int width, int height)
-    {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-    }
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
     // ---- queries -------------------------------------------------------------------------
 
@@ -364,17 +370,22 @@ public sealed class UiSystem
             frame.Alpha *= appear.Alpha;
         }
 
-        float k = (rect?.Scale ?? 1f) * (pop?.ScaleFactor ?? 1f);
-        if (button != null)
-        {
-            k *= 1f + (button.PressedScale - 1f) * button.PressBlend;
-        }
-
+        // The rect's own scale works about its pivot; press and pop feedback about the centre.
+        float k = rect?.Scale ?? 1f;
         if (k != 1f && !isRoot)
         {
-            var pivot = frame.Min + frame.Size * (rect?.Pivot ?? new Vector2(0.5f, 0.5f));
-            frame.Offset = parent.Offset + parent.Scale * (pivot - pivot * k);
-            frame.Scale = parent.Scale * k;
+            ScaleAbout(ref frame, frame.Min + frame.Size * (rect?.Pivot ?? new Vector2(0.5f, 0.5f)), k);
+        }
+
+        float feedback = pop?.ScaleFactor ?? 1f;
+        if (button != null)
+        {
+            feedback *= 1f + (button.PressedScale - 1f) * button.PressBlend;
+        }
+
+        if (feedback != 1f && !isRoot)
+        {
+            ScaleAbout(ref frame, frame.Min + frame.Size * 0.5f, feedback);
         }
 
         if (group != null)
@@ -448,6 +459,13 @@ public sealed class UiSystem
         {
             Visit(children[i].SceneObject, ref frame, isRoot: false);
         }
+    }
+
+    /// <summary>Composes a uniform scale about a point of layout space onto the frame's mapping.</summary>
+    private static void ScaleAbout(ref LayoutFrame frame, Vector2 point, float k)
+    {
+        frame.Offset += frame.Scale * (point - point * k);
+        frame.Scale *= k;
     }
 
     // ---- hit testing ---------------------------------------------------------------------

@@ -9,6 +9,9 @@ public interface IAdService
 
     bool IsRewardedInterstitialReady { get; }
 
+    /// <summary>True while an advert covers the screen.</summary>
+    bool IsShowing => false;
+
     void ShowInterstitial();
 
     /// <summary>Shows a rewarded advert; <paramref name="onRewarded"/> runs only when it was watched to the end.</summary>

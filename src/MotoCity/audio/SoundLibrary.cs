@@ -13,7 +13,7 @@ public sealed class SoundLibrary
     private static readonly Lazy<SoundLibrary> SharedLibrary = new(() => new SoundLibrary());
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
-    private SoundLibrary()
+    internal SoundLibrary()
     {
         var watch = Stopwatch.StartNew();
         AddMono(ClipNames.ButtonClick, SoundEffects.ButtonClick());

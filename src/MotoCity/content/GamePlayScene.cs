@@ -3,6 +3,7 @@ using MotoCity.Audio;
 using MotoCity.Content.City;
 using MotoCity.Content.Hud;
 using MotoCity.Content.Missions;
+using MotoCity.Content.Vehicles;
 using MotoCity.Engine;
 using MotoCity.Engine.Audio;
 using MotoCity.Engine.Rendering;
@@ -26,6 +27,7 @@ public static class GamePlayScene
     {
         var materials = new CityMaterials();
         MissionLayouts.Register(runtime.Resources, data, materials);
+        VehicleTemplates.Register(runtime.Resources, data);
         runtime.Scenes.Register(Name, scene => Build(data, materials));
     }
 
@@ -50,8 +52,6 @@ public static class GamePlayScene
             yield return progress * 0.8f;
         }
 
-        var traffic = new SceneObject("AICarController");
-        yield return 0.55f;
 
         var manager = new SceneObject("GameManager");
         var ui = manager.AddComponent<UIManager>();
@@ -59,13 +59,13 @@ public static class GamePlayScene
         yield return 0.7f;
 
         ui.GameCity = city;
-        ui.AICarController = traffic;
         ui.MyCamera = cameraObject.Transform;
         ui.AccessPoint = AccessPoints.Build(city.Transform, materials, new AccessPoints.PanelParts(ui.missionPanel, hud.MissionHeading, hud.MissionReward), data);
         ui.PlayerPosition = StreetProps.BuildSpawnPositions(city.Transform);
         StreetProps.BuildPoles(city.Transform, materials);
         StreetProps.BuildMysteryGroups(city.Transform, materials, new StreetProps.MysteryUi(hud.CashNotify, hud.CoinNotify, hud.CashNotify, hud.CoinNotify));
-        JunctionSignals.Build(city.Transform, materials);
+        var stops = JunctionSignals.Build(city.Transform, materials);
+        ui.AICarController = CityTraffic.Build(CityTraffic.CreateNetwork(), stops);
         yield return 0.85f;
 
         var respawn = new SceneObject("RespawnPoint");

@@ -331,7 +331,7 @@ public sealed partial class GameManager : Component
     {
         MoveBikeTo(RespawnPoint);
         StopBike();
-        var rider = PlayerCar.GetComponentInChildren<RiderAnimation>(includeInactive: true);
+        var rider = PlayerCar?.GetComponentInChildren<RiderAnimation>(includeInactive: true);
         if (rider != null)
         {
             rider.CrashTimer = 0f;
@@ -391,6 +391,11 @@ public sealed partial class GameManager : Component
 
     private void PlaceBike(Transform spawnPoint, bool moveRespawnPoint)
     {
+        if (PlayerCar == null)
+        {
+            return;
+        }
+
         PlayerCar.SetActive(false);
         PlayerCar.Transform.Position = spawnPoint.Position;
         PlayerCar.Transform.Rotation = spawnPoint.Rotation;
@@ -415,12 +420,22 @@ public sealed partial class GameManager : Component
 
     private void MoveBikeToRandomPosition()
     {
+        if (uiManager.PlayerPosition.Length == 0)
+        {
+            return;
+        }
+
         int index = RandomSource.Range(0, uiManager.PlayerPosition.Length);
         MoveBikeTo(uiManager.PlayerPosition[index]);
     }
 
     private void MoveBikeTo(Transform target)
     {
+        if (PlayerCar == null)
+        {
+            return;
+        }
+
         PlayerCar.SetActive(false);
         PlayerCar.Transform.Position = target.Position;
         PlayerCar.Transform.Rotation = target.Rotation;
@@ -429,7 +444,7 @@ public sealed partial class GameManager : Component
 
     private void StopBike()
     {
-        var body = PlayerCar.GetComponent<Rigidbody>();
+        var body = PlayerCar?.GetComponent<Rigidbody>();
         if (body != null)
         {
             body.Velocity = System.Numerics.Vector3.Zero;

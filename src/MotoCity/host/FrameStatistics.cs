@@ -44,7 +44,22 @@ public sealed class FrameStatistics
     /// <summary>Frames seen (measured or not).</summary>
     public long Frames => _frames;
 
+    /// <summary>Starts timing a frame.</summary>
     public void BeginFrame()
+    {
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends the frame started by <see cref="BeginFrame"/>.</summary>
+    public void EndFrame(float unscaledDelta, RenderCounters counters)
+    {
+        long end = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        Record(Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds, allocated, counters.DrawCalls, counters.Triangles, unscaledDelta);
+    }
+
+    private void Record(double frameMs, long allocated, int drawCalls, int triangles, float unscaledDelta)
     {
         if (_frames == WarmupFrames)
         {
@@ -53,23 +68,15 @@ public sealed class FrameStatistics
                 _gcAtWarmup[g] = GC.CollectionCount(g);
             }
 
-            _wallAtWarmup = Stopwatch.GetTimestamp();
+            _wallAtWarmup = _wallAtEnd;
         }
 
-        _allocStart = GC.GetAllocatedBytesForCurrentThread();
-        _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    public void EndFrame(float unscaledDelta, RenderCounters counters)
-    {
-        long end = Stopwatch.GetTimestamp();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         if (_count < _frameMs.Length)
         {
-            _frameMs[_count] = (float)Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
+            _frameMs[_count] = (float)frameMs;
             _allocated[_count] = allocated;
-            _drawCalls[_count] = counters.DrawCalls;
-            _triangles[_count] = counters.Triangles;
+            _drawCalls[_count] = drawCalls;
+            _triangles[_count] = triangles;
             _count++;
         }
 
@@ -79,7 +86,7 @@ public sealed class FrameStatistics
         }
 
         _frames++;
-        _wallAtEnd = end;
+        _wallAtEnd = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Writes the figures as JSON.</summary>

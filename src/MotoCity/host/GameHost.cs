@@ -1,5 +1,4 @@
 using MotoCity.Engine;
-using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.Scenes;
 using MotoCity.Engine.Storage;
@@ -18,7 +17,6 @@ public sealed class GameHost
 
     private readonly TextWriter _out;
     private readonly TextWriter _error;
-    private readonly float[] _mixBuffer = new float[2 * 735];
     private string? _pendingScreenshot;
 
     public GameHost(TextWriter output, TextWriter error)
@@ -28,7 +26,10 @@ public sealed class GameHost
     }
 
     /// <summary>Opens the window for a windowed run; null while this build has no desktop backend.</summary>
-    public Func<EngineRuntime, IFrameBackend>? WindowBackend { get; set; }
+    public Func<EngineRuntime, HostOptions, IFrameBackend>? WindowBackend { get; set; }
+
+    /// <summary>Runs after the game's own registrations (tests add their scenes here).</summary>
+    public Action<EngineRuntime>? Setup { get; set; }
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -45,13 +46,13 @@ public sealed class GameHost
             string[]? scriptLines = options.ScriptPath == null ? null : ReadScript(options.ScriptPath);
             if (!options.Headless && WindowBackend == null)
             {
-                throw new UsageException("This build has no window yet; run with --headless.");
+                throw new UsageException("This build has no window; run with --headless.");
             }
 
-            string profile = ProfileLocation.Resolve(options.ProfileDirectory);
-            runtime = CreateRuntime(options, profile);
+            runtime = CreateRuntime(options);
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
+            Setup?.Invoke(runtime);
 
             string scene = options.Scene ?? DefaultScene(runtime.Scenes);
             if (!runtime.Scenes.IsRegistered(scene))
@@ -74,8 +75,20 @@ public sealed class GameHost
             }
 
             runtime.Scenes.LoadScene(scene);
-            using var backend = options.Headless ? null : WindowBackend!(runtime);
-            return RunFrames(runtime, options, script, backend);
+            var control = new RunControl(runtime, options, script, options.Headless);
+            var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit);
+            try
+            {
+                using var backend = options.Headless ? null : WindowBackend!(runtime, options);
+                return RunFrames(runtime, control, backend, stats, options.Headless ? null : options.ScreenshotPath);
+            }
+            finally
+            {
+                if (stats != null)
+                {
+                    WriteStats(stats, options.StatsPath!);
+                }
+            }
         }
         catch (UsageException e)
         {
@@ -112,115 +125,59 @@ public sealed class GameHost
     public static string DefaultScene(SceneManager scenes) =>
         scenes.IsRegistered("Splash") ? "Splash" : scenes.IsRegistered("GamePlay") ? "GamePlay" : EmptyScene.Name;
 
-    /// <summary>
-    /// The profile store of this run. The SQLite store replaces the memory store here once it
-    /// lands; everything else reaches the profile through <see cref="EngineRuntime.Preferences"/>.
-    /// </summary>
-    private static IPreferenceStore OpenProfileStore(string folder, DiagnosticLog log)
+    private static EngineRuntime CreateRuntime(HostOptions options)
     {
-        _ = folder;
-        _ = log;
-        return new MemoryPreferenceStore();
-    }
-
-    private static EngineRuntime CreateRuntime(HostOptions options, string profile)
-    {
-        var log = new DiagnosticLog();
-        log.AttachFile(Path.Combine(profile, ProfileLocation.LogFileName));
-        var runtime = new EngineRuntime(options.Seed, log: log);
+        var runtime = new EngineRuntime(options.Seed);
         runtime.Launch.Headless = options.Headless;
         runtime.Launch.AdsMode = options.Ads.ToString().ToLowerInvariant();
-        runtime.Launch.ProfileDirectory = profile;
-        var memory = runtime.Preferences;
-        runtime.Preferences = OpenProfileStore(profile, log);
-        memory.Dispose();
+        runtime.Launch.ProfileDirectory = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
+        // Opens the SQLite profile there and attaches the log file beside it.
+        ProfileStoreOpener.OpenInto(runtime, runtime.Launch.ProfileDirectory);
         return runtime;
     }
 
-    private int RunFrames(EngineRuntime runtime, HostOptions options, ScriptRunner? script, IFrameBackend? backend)
+    /// <summary>
+    /// The frame loop. Headless: fixed 1/60 s frames as fast as the machine allows. In a
+    /// window: the backend measures each frame, reads the player's input and draws.
+    /// </summary>
+    private int RunFrames(EngineRuntime runtime, RunControl control, IFrameBackend? backend, FrameStatistics? stats, string? lastScreenshot)
     {
-        bool headless = backend == null;
-        long frameLimit = options.Frames
-            ?? (options.Seconds is { } s && headless ? Math.Max(1, (long)Math.Round(s * 60)) : long.MaxValue);
-        double secondsLimit = !headless && options.Seconds is { } ws ? ws : double.MaxValue;
-        var stats = options.StatsPath == null ? null : new FrameStatistics(frameLimit == long.MaxValue ? 216_000 : frameLimit);
-        var time = runtime.Time;
-        long frames = 0;
-        string ending;
-        try
+        while (!control.ShouldStop())
         {
-            while (true)
+            float delta = HeadlessDelta;
+            if (backend != null && !backend.BeginFrame(out delta))
             {
-                if (frames >= frameLimit || time.UnscaledTimeSinceStart >= secondsLimit - 1e-9)
-                {
-                    ending = "limit";
-                    break;
-                }
+                control.Stopped("closed");
+                break;
+            }
 
-                if (script != null && !options.HasLimit && script.IsComplete)
-                {
-                    ending = "script";
-                    break;
-                }
-
-                if (runtime.Platform.QuitRequested)
-                {
-                    ending = "quit";
-                    break;
-                }
-
-                float delta = HeadlessDelta;
-                if (backend != null && !backend.BeginFrame(out delta))
-                {
-                    ending = "closed";
-                    break;
-                }
-
-                stats?.BeginFrame();
-                script?.BeforeFrame();
-                runtime.Tick(delta);
-                if (headless)
-                {
-                    // Nobody listens, but the mixer still runs as it would for the sound card.
-                    runtime.Audio.Mix(_mixBuffer);
-                }
-
-                backend?.EndFrame();
-                stats?.EndFrame(delta, runtime.RenderCounters);
-                frames++;
-                if (_pendingScreenshot != null && backend != null)
+            stats?.BeginFrame();
+            control.BeforeFrame();
+            runtime.Tick(delta);
+            if (backend == null)
+            {
+                // Nobody listens, but sounds still play out in step with the clock.
+                runtime.Audio.AdvanceHeadless(delta);
+            }
+            else
+            {
+                backend.EndFrame();
+                if (_pendingScreenshot != null)
                 {
                     backend.SaveScreenshot(_pendingScreenshot);
                     _pendingScreenshot = null;
                 }
             }
 
-            if (options.ScreenshotPath != null && backend != null)
-            {
-                backend.SaveScreenshot(options.ScreenshotPath);
-            }
+            stats?.EndFrame(delta, runtime.RenderCounters);
         }
-        finally
+
+        if (lastScreenshot != null && backend != null)
         {
-            if (stats != null)
-            {
-                WriteStats(stats, options.StatsPath!);
-            }
+            backend.SaveScreenshot(lastScreenshot);
         }
 
-        runtime.Log.Info($"Run ended ({ending}) after {frames} frames.");
-        if (script != null && !script.IsComplete)
-        {
-            if (ending == "quit" && runtime.Platform.ExitCode != 0)
-            {
-                return runtime.Platform.ExitCode;
-            }
-
-            _error.WriteLine($"{Path.GetFileName(options.ScriptPath)}:{script.CurrentLine}: the run ended after {frames} frames before the script finished: {script.CurrentSource}");
-            return ExitCodes.Failed;
-        }
-
-        return ending == "quit" ? runtime.Platform.ExitCode : ExitCodes.Ok;
+        return control.ExitCode(_error);
     }
 
     private void WriteStats(FrameStatistics stats, string path)

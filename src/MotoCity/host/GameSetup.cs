@@ -2,6 +2,7 @@ using MotoCity.Audio;
 using MotoCity.Content;
 using MotoCity.Engine;
 using MotoCity.Engine.Physics;
+using MotoCity.Engine.UI;
 using MotoCity.Profile;
 
 namespace MotoCity.Host;
@@ -19,6 +20,15 @@ public static class GameSetup
         AudioResources.Register(runtime);
         var data = GameDataLoader.LoadInto(runtime);
         GamePlayScene.Register(runtime, data);
-        _ = script;
+        WireScripts(script);
+    }
+
+    /// <summary>What scripts reach of the game: the profile's properties and where UI elements are on screen.</summary>
+    private static void WireScripts(ScriptEnvironment script)
+    {
+        script.PrefProperty = PrefManager.TryReadProperty;
+        script.PrefPropertyNames = PrefManager.ScalarPropertyNames;
+        script.PrefPropertyWriter = PrefManager.TryWriteProperty;
+        script.ScreenCentre = static obj => UiSystem.Current.TryGetScreenRect(obj, out var rect) ? rect.Center : null;
     }
 }

@@ -15,6 +15,12 @@ public sealed class ScriptEnvironment
     /// <summary>The profile's properties by name; null reads raw stored values only.</summary>
     public PrefPropertyReader? PrefProperty { get; set; }
 
+    /// <summary>Names of the profile's own properties; a set line writes those through <see cref="PrefPropertyWriter"/>.</summary>
+    public IReadOnlyCollection<string>? PrefPropertyNames { get; set; }
+
+    /// <summary>Writes a profile property from text, parsed as the property's type; false when the text does not fit.</summary>
+    public Func<string, string, bool>? PrefPropertyWriter { get; set; }
+
     /// <summary>
     /// The centre of a UI element in pointer coordinates, or null when the object is not a
     /// laid-out UI element. Null until the UI system is wired in.

@@ -236,8 +236,10 @@ public sealed class ScriptRunner
                 _gestureStep++;
                 if (_gestureStep <= DragSteps)
                 {
+                    // Held again each frame: a window writes the real mouse's state before the script runs.
                     _pointer += _dragStep;
                     input.PointerPosition = _pointer;
+                    input.SetPointerButton(PointerButton.Left, true);
                     return false;
                 }
 
@@ -309,6 +311,18 @@ public sealed class ScriptRunner
 
     private void SetPref(string key, object? value)
     {
+        // A property of the profile keeps its own type: "set pref:PlayerName 500" stays a name.
+        if (_environment.PrefPropertyNames is { } names && names.Contains(key) && _environment.PrefPropertyWriter is { } write)
+        {
+            string text = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+            if (!write(key, text))
+            {
+                throw new ScriptLineException($"pref:{key} holds whole numbers; \"{text}\" is not one.");
+            }
+
+            return;
+        }
+
         var store = _runtime.Preferences;
         switch (value)
         {

@@ -132,4 +132,23 @@ public sealed class ProfileStoreOpenerTests : IDisposable
         Assert.Single(runtime.StartupNotices);
         Assert.Throws<ObjectDisposedException>(() => good.SetInt("a", 1));
     }
+
+    [Fact]
+    public void A_scene_change_folds_the_journal_back_into_the_profile_file()
+    {
+        using var runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
+        var store = ProfileStoreOpener.OpenInto(runtime, _folder.Path);
+        runtime.Scenes.Register("Menu", _ => { });
+        for (int i = 0; i < 50; i++)
+        {
+            store.SetInt("k" + i, i);
+        }
+
+        string wal = _folder.File(ProfileStoreOpener.FileName) + "-wal";
+        Assert.True(new FileInfo(wal).Length > 0);
+        runtime.Scenes.LoadScene("Menu");
+        runtime.Tick(1f / 60f);
+        Assert.Equal(0, new FileInfo(wal).Length);
+        Assert.Equal(49, store.GetInt("k49"));
+    }
 }

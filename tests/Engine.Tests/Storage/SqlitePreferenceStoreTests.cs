@@ -111,6 +111,39 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(150, copy.GetInt("k150"));
     }
 
+    [Fact]
+    public void A_write_the_disk_refuses_is_reported_once_and_the_session_keeps_the_value()
+    {
+        var failures = new List<string>();
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            store.SetInt("PlayerLocalMoney", 700);
+            store.WriteFailed += failures.Add;
+            using (var limit = store.Connection.CreateCommand())
+            {
+                // Cap the file at its current size: the next growth fails like a full disk.
+                limit.CommandText = "PRAGMA max_page_count = 2";
+                limit.ExecuteNonQuery();
+            }
+
+            string big = new('x', 20_000);
+            store.SetString("SavedColorBody0", big);
+            store.SetString("SavedColorBody1", big);
+            Assert.Single(failures);
+            Assert.Contains("SavedColorBody0", failures[0]);
+            Assert.Equal(big, store.GetString("SavedColorBody0"));
+
+            // Once writes succeed again, a later failure is reported anew.
+            store.SetInt("PlayerLocalMoney", 650);
+            store.SetString("SavedColorBody2", big);
+            Assert.Equal(2, failures.Count);
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(DbPath);
+        Assert.Equal(650, reopened.GetInt("PlayerLocalMoney"));
+        Assert.False(reopened.HasKey("SavedColorBody0"));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("header")]

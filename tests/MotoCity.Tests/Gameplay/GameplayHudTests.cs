@@ -110,6 +110,27 @@ public class GameplayHudTests
         Assert.Equal("12,345", f.Runtime.Scenes.FindByName("CashText")!.GetComponent<UiText>()!.Text);
     }
 
+    [Fact]
+    public void Touch_pads_drive_the_bike_in_touch_mode_only()
+    {
+        using var f = new GameplayFixture();
+        IPointerHandler gas = f.Hud.GasPedal, left = f.Hud.SteerLeft;
+        gas.OnPointerDown(null!);
+        left.OnPointerDown(null!);
+        f.Frames(1);
+        Assert.Equal(0f, f.Controller.ForwardAccelerateInput);
+
+        f.Controller.ControlMode = 2;
+        f.Frames(2);
+        Assert.Equal(1f, f.Controller.ForwardAccelerateInput);
+        Assert.Equal(-1f, f.Controller.SteerInput);
+        Assert.Equal(0f, f.Controller.BrakeInput);
+
+        gas.OnPointerUp(null!);
+        f.Frames(1);
+        Assert.Equal(0f, f.Controller.ForwardAccelerateInput);
+    }
+
     private static void Tap(GameplayFixture f, Key key)
     {
         f.Runtime.Input.SetKey(key, true);

@@ -170,7 +170,7 @@ public sealed class GameplayFixture : IDisposable
         var bike = SceneObject.CreateTemplate("Bike");
         bike.Tag = "Player";
         var controller = bike.AddComponent<BikeController>();
-        bike.AddComponent<Rigidbody>();
+        bike.AddComponent<Rigidbody>().UseGravity = false;
         bike.AddComponent<BoxCollider>();
         var paint = bike.AddComponent<VehicleCustomizationController>();
         paint.isPlayerCar = true;

@@ -17,7 +17,7 @@ internal static class IconLibrary
         ["coin"] = p => p.Circle(12, 12, 10).Erase().Ring(12, 12, 7.4f, 1.3f).Polygon(12, 7.2f, 13.4f, 10.6f, 17, 10.8f, 14.2f, 13.1f, 15.1f, 16.6f, 12, 14.6f, 8.9f, 16.6f, 9.8f, 13.1f, 7, 10.8f, 10.6f, 10.6f),
         ["cash"] = p => p.Box(12, 12, 21, 13, 2).Erase().BoxOutline(12, 12, 16.5f, 8.5f, 1.2f, 1.1f).Circle(12, 12, 2.6f).Paint().Circle(12, 12, 1.2f),
         ["star"] = Star,
-        ["play"] = p => p.Polygon(8, 4.5f, 19.5f, 12, 8, 19.5f).Box(9, 12, 2.5f, 14, 1.2f),
+        ["play"] = p => p.Polygon(7.5f, 4, 20, 12, 7.5f, 20),
         ["clock"] = p => p.Ring(12, 12, 9, S).Polyline(S, 12, 6.5f, 12, 12, 15.5f, 14),
         ["camera"] = p => p.Box(12, 13.5f, 20, 13, 2.5f).Box(12, 6.5f, 8, 4, 1.2f).Erase().Circle(12, 13.5f, 4.4f).Paint().Circle(12, 13.5f, 2.6f).Erase().Circle(18, 10, 0.9f),
         ["reset"] = p => p.Arc(12, 12.5f, 7.5f, S, 60, 350).Polygon(9, 2.8f, 14.8f, 5.2f, 9.8f, 9.2f),

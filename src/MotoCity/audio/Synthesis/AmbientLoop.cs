@@ -80,11 +80,9 @@ internal static class AmbientLoop
         for (int i = 0; i < n; i++)
         {
             double u = (double)i / n;
-            float breathe = 0.7f + 0.3f * Dsp.Sin(u);
-            float l = Dsp.Sin(u * cycles) * level * breathe;
-            float r = Dsp.Sin(u * (cycles + 1)) * level * breathe;
-            canvas.Left[i] += l;
-            canvas.Right[i] += r;
+            float breathe = (0.7f + 0.3f * Dsp.Sin(u)) * level;
+            canvas.Left[i] += Dsp.Sin(u * cycles) * breathe;
+            canvas.Right[i] += Dsp.Sin(u * (cycles + 1)) * breathe;
         }
     }
 }

@@ -125,6 +125,7 @@ internal struct OnePole
 
     public void SetCutoff(double hz) => _a = (float)(1.0 - Math.Exp(-2.0 * Math.PI * hz / Dsp.SampleRate));
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         _z += _a * (x - _z);
@@ -154,6 +155,7 @@ internal struct Svf
         _q = 2f * (1f - Math.Clamp(resonance, 0f, 0.97f));
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Process(float x)
     {
         for (int pass = 0; pass < 2; pass++)

@@ -146,7 +146,7 @@ internal static class MenuMusic
         int eighth = Dsp.Frames(Beat / 2);
         for (int step = 0; step < 8; step++)
         {
-            float accent = (step & 1) == 0 ? 0.03f : 0.02f;
+            float accent = (step & 1) == 0 ? 0.045f : 0.03f;
             canvas.AddMono(start + step * eighth, voices.Hat, accent * level, 0.6f);
         }
     }

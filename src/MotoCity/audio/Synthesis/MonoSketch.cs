@@ -29,13 +29,17 @@ internal sealed class MonoSketch
         float k = (float)Math.Exp(-decayPerSecond / Dsp.SampleRate);
         double f = hz;
         double glide = glideToHz > 0 ? Math.Pow(glideToHz / hz, 1.0 / count) : 1.0;
+        // Partials above the top of the band would fold back as noise: leave them out.
+        double highest = Math.Max(hz, glideToHz);
+        int partials = Math.Min(harmonics.Length, (int)(Dsp.SampleRate * 0.45 / highest));
         for (int i = 0; i < count; i++)
         {
             f *= glide;
             phase += f / Dsp.SampleRate;
             env0 *= k;
-            if (env0 < 1e-4f)
+            if (env0 < 1e-3f)
             {
+                // Below -60 dB: nothing left to hear.
                 break;
             }
 
@@ -50,13 +54,18 @@ internal sealed class MonoSketch
                 env *= (float)(count - i) / releaseFrames;
             }
 
+            // Higher partials by the Chebyshev recurrence sin((n+1)x) = 2cos(x)sin(nx) - sin((n-1)x).
+            float sin1 = Dsp.Sin(phase);
+            float twoCos = 2f * Dsp.Sin(phase + 0.25);
+            float previous = 0f;
+            float current = sin1;
             float v = 0f;
-            for (int h = 0; h < harmonics.Length; h++)
+            for (int h = 0; h < partials; h++)
             {
-                if (harmonics[h] != 0f && f * (h + 1) < Dsp.SampleRate * 0.45)
-                {
-                    v += harmonics[h] * Dsp.Sin(phase * (h + 1));
-                }
+                v += harmonics[h] * current;
+                float next = twoCos * current - previous;
+                previous = current;
+                current = next;
             }
 
             Samples[begin + i] += v * env * level;

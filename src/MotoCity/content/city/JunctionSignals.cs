@@ -34,8 +34,8 @@ public static class JunctionSignals
         new(new Vector3(-1f, 0f, 0f), 3), // westbound, from the east
     };
 
-    /// <summary>A stop object and where it holds traffic, for the traffic system.</summary>
-    public readonly record struct StopLine((int X, int Z) Junction, Vector3 Travel, SceneObject Stop);
+    /// <summary>A stop object and the junction and signal group whose approaches it holds, for the traffic.</summary>
+    public readonly record struct StopLine((int X, int Z) Junction, int Group, SceneObject Stop);
 
     public static List<StopLine> Build(Transform parent, CityMaterials materials)
     {
@@ -112,14 +112,7 @@ public static class JunctionSignals
     private static SceneObject StopObject(SceneObject junction, string name, int group, (int X, int Z) j, List<StopLine> stops)
     {
         var stop = SceneParts.Create(name, junction.Transform);
-        foreach (var approach in Approaches)
-        {
-            if (approach.Group == group)
-            {
-                stops.Add(new StopLine(j, approach.Travel, stop));
-            }
-        }
-
+        stops.Add(new StopLine(j, group, stop));
         return stop;
     }
 }

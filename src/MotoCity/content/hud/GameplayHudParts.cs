@@ -16,8 +16,8 @@ public sealed record GameplayHudParts(
     SceneObject CashNotify,
     SceneObject CoinNotify,
     SceneObject TouchControls,
-    UiButton GasPedal,
-    UiButton BrakePedal,
-    UiButton SteerLeft,
-    UiButton SteerRight,
+    HudPedal GasPedal,
+    HudPedal BrakePedal,
+    HudPedal SteerLeft,
+    HudPedal SteerRight,
     GameplayHud Hud);

@@ -2,6 +2,7 @@ using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
+using MotoCity.Engine.UI.Icons;
 
 namespace MotoCity.Content.Hud;
 
@@ -59,6 +60,43 @@ public static class HudElements
         return obj;
     }
 
+    /// <summary>A dark glass card with the faint border; it fades and rises in each time it is shown.</summary>
+    public static SceneObject Card(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var obj = Panel(parent, name, anchor, pivot, position, size, HudPalette.Panel, HudPalette.PanelRadius);
+        var image = obj.GetComponent<UiImage>()!;
+        image.BorderWidth = 2f;
+        image.BorderColor = HudPalette.Border;
+        obj.AddComponent<UiAppear>();
+        return obj;
+    }
+
+    /// <summary>One of the game's procedural icons; lets the pointer through.</summary>
+    public static UiImage Icon(Transform parent, string name, string icon, Vector2 anchor, Vector2 pivot, Vector2 position, float size, Color color)
+    {
+        var obj = Rect(parent, name, anchor, pivot, position, new Vector2(size, size));
+        var image = obj.AddComponent<UiImage>();
+        image.Sprite = Icons.Get(icon);
+        image.Color = color;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A round icon button; <paramref name="onClick"/> is bound as scene wiring.</summary>
+    public static UiButton IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 pivot, Vector2 position, float size, Action onClick)
+    {
+        size = MathF.Max(size, UiStyle.MinTouchTarget);
+        var obj = Rect(parent, name, anchor, pivot, position, new Vector2(size, size));
+        var image = obj.AddComponent<UiImage>();
+        image.Sprite = Icons.Get("circle");
+        image.Color = HudPalette.Panel;
+        var button = obj.AddComponent<UiButton>();
+        button.OnClick.Bind(onClick);
+        Icon(obj.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, size * 0.5f, HudPalette.Text);
+        return button;
+    }
+
     /// <summary>A full-screen tint that also keeps clicks from reaching the controls behind it.</summary>
     public static SceneObject Backdrop(Transform parent, string name, Color color)
     {
@@ -77,11 +115,14 @@ public static class HudElements
         label.Alignment = alignment;
         label.Outline = outline;
         label.Bold = size >= HudPalette.Heading;
+
+        // Figures that count keep their width, so the HUD does not jitter.
+        label.TabularDigits = true;
         return label;
     }
 
-    /// <summary>A button with a centred caption; <paramref name="onClick"/> is bound as scene wiring.</summary>
-    public static UiButton Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Action? onClick, float fontSize = HudPalette.Body)
+    /// <summary>A button with a centred caption and an optional icon; <paramref name="onClick"/> is bound as scene wiring.</summary>
+    public static UiButton Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Action? onClick, float fontSize = HudPalette.Body, string? icon = null)
     {
         var obj = Panel(parent, name, anchor, pivot, position, size, color, HudPalette.ButtonRadius);
         var button = obj.AddComponent<UiButton>();
@@ -90,18 +131,18 @@ public static class HudElements
             button.OnClick.Bind(onClick);
         }
 
-        Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, Vector2.Zero, size);
-        return button;
-    }
+        float textShift = 0f;
+        if (icon != null)
+        {
+            float iconSize = MathF.Min(size.Y * 0.5f, 48f);
+            float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
+            float total = iconSize + 12f + textWidth;
+            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(-total / 2f + iconSize / 2f, 0f), iconSize, HudPalette.Text);
+            textShift = iconSize / 2f + 6f;
+        }
 
-    /// <summary>A flat clock: a round face with two hands, drawn from plain shapes.</summary>
-    public static SceneObject ClockIcon(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, float size, Color color)
-    {
-        var face = Panel(parent, name, anchor, pivot, position, new Vector2(size, size), color, size / 2f);
-        var dial = Panel(face.Transform, "Dial", Centre, Centre, Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f), HudPalette.Panel, size * 0.36f);
-        Panel(dial.Transform, "HourHand", Centre, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size * 0.08f, size * 0.24f), color, size * 0.04f);
-        Panel(dial.Transform, "MinuteHand", Centre, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size * 0.28f, size * 0.08f), color, size * 0.04f);
-        return face;
+        Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, new Vector2(textShift, 0f), size);
+        return button;
     }
 
     /// <summary>Deactivates an element right after building, for panels that start hidden.</summary>

@@ -1,0 +1,288 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+using MotoCity.Engine.UI;
+using MotoCity.Kits.Traffic;
+
+namespace MotoCity.Kits.Hud;
+
+/// <summary>
+/// The HUD's round minimap, bottom left. The city picture is resampled every frame into a
+/// round window around the player that turns with the bike, so the bike always points up;
+/// markers follow their targets and the mission target sticks to the rim when off the map.
+/// Lives on the "MiniMapCanvas" object; disabling that canvas hides it and stops the work.
+/// </summary>
+public sealed class Minimap : Component
+{
+    /// <summary>Across, in reference pixels (style: round minimap, 300 across).</summary>
+    public const float DisplaySize = 300f;
+
+    /// <summary>Pixels of the minimap texture across.</summary>
+    public const int TextureSize = 256;
+
+    private const float MarkerSize = 34f;
+    private const float TargetSize = 46f;
+    private const float RimInset = 18f;
+
+    private readonly List<MinimapMarker> _markers = new();
+    private CityMapImage? _city;
+    private Canvas? _canvas;
+    private UiRect _frame = null!;
+    private UiRect _markerLayer = null!;
+    private UiRect _north = null!;
+    private MinimapMarker _target = null!;
+    private Vector3 _drawnPosition = new(float.NaN);
+    private Vector3 _drawnForward;
+    private Vector3 _forward = -Vector3.UnitZ;
+    private float _drawnRadius;
+    private float _playerSearchTimer;
+
+    /// <summary>The bike the map centres on and turns with.</summary>
+    public Transform? Player { get; set; }
+
+    /// <summary>Metres from the centre of the map to its rim.</summary>
+    public float ViewRadius { get; set; } = 90f;
+
+    /// <summary>The round map picture the view shows (rewritten when the bike moves or turns).</summary>
+    public Texture2D MapTexture { get; } = new(TextureSize, TextureSize) { Name = "MinimapView", Filter = TextureFilter.Bilinear };
+
+    public CityMapImage? City => _city;
+
+    public IReadOnlyList<MinimapMarker> Markers => _markers;
+
+    /// <summary>The mission target's marker (hidden while there is no target).</summary>
+    public MinimapMarker TargetMarker => _target;
+
+    /// <summary>Reference pixels per metre on the map.</summary>
+    public float Scale => DisplaySize * 0.5f / ViewRadius;
+
+    /// <summary>
+    /// Builds the minimap canvas ("MiniMapCanvas") for a city: the map view, the ring, the
+    /// player arrow, the north letter and the target marker.
+    /// </summary>
+    public static Minimap Create(RoadNetwork network, Transform? player = null, Transform? parent = null, string name = "MiniMapCanvas")
+    {
+        var root = new SceneObject(name, parent);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var screen = root.AddComponent<UiRect>();
+        screen.AnchorMin = Vector2.Zero;
+        screen.AnchorMax = Vector2.One;
+        screen.Size = Vector2.Zero;
+        var map = root.AddComponent<Minimap>();
+        map.Player = player;
+        map._canvas = canvas;
+        map.Build();
+        map.SetMap(network);
+        return map;
+    }
+
+    /// <summary>Draws the picture of a (new) city.</summary>
+    public void SetMap(RoadNetwork network)
+    {
+        _city = new CityMapImage(network);
+        _drawnPosition = new Vector3(float.NaN);
+    }
+
+    /// <summary>Highlights the current mission target, or hides the highlight with null.</summary>
+    public void SetTarget(Transform? target)
+    {
+        _target.Target = target;
+        if (target == null)
+        {
+            _target.Rect.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows a point of interest (an access point by its kind's colour, a pickup...).</summary>
+    public MinimapMarker AddMarker(Transform target, Color color, MinimapIcon icon, bool clampToEdge = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var marker = MakeMarker("MiniMapMarker", target, color, icon, clampToEdge, MarkerSize);
+        _markers.Add(marker);
+        return marker;
+    }
+
+    public void RemoveMarker(MinimapMarker marker)
+    {
+        if (_markers.Remove(marker))
+        {
+            Destroy(marker.Rect.SceneObject);
+        }
+    }
+
+    protected override void OnLateFrame() => Refresh();
+
+    /// <summary>Brings the view and the markers up to date with the player (runs after every frame's movement).</summary>
+    internal void Refresh()
+    {
+        if (_canvas is { Enabled: false } || _city == null)
+        {
+            return;
+        }
+
+        var player = ResolvePlayer();
+        if (player == null)
+        {
+            return;
+        }
+
+        var position = player.Position;
+        var forward = player.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-6f)
+        {
+            _forward = Vector3.Normalize(forward);
+        }
+
+        bool moved = !(Vector3.DistanceSquared(position, _drawnPosition) < 0.0025f)
+            || Vector3.Dot(_forward, _drawnForward) < 0.99999f
+            || _drawnRadius != ViewRadius;
+        if (moved)
+        {
+            DrawView(position, _forward);
+        }
+
+        var right = RoadNetwork.RightOf(_forward);
+        float limit = DisplaySize * 0.5f - RimInset;
+        foreach (var marker in _markers)
+        {
+            Place(marker, position, right, limit);
+        }
+
+        if (_target.Target != null)
+        {
+            Place(_target, position, right, limit);
+            // A gentle pulse draws the eye to the target.
+            _target.Rect.Scale = 1f + 0.12f * MathF.Sin((float)EngineRuntime.Current.Time.UnscaledTimeSinceStart * 5f);
+        }
+
+        // North turns with the map: the letter rides the rim where north lies.
+        var northOnMap = new Vector2(-right.Z, -_forward.Z);
+        _north.AnchoredPosition = northOnMap * (DisplaySize * 0.5f - 4f);
+    }
+
+    private void Place(MinimapMarker marker, Vector3 position, Vector3 right, float limit)
+    {
+        var obj = marker.Rect.SceneObject;
+        var target = marker.Target;
+        if (target == null || target.SceneObject.IsDestroyed || !target.SceneObject.ActiveInHierarchy)
+        {
+            obj.SetActive(false);
+            return;
+        }
+
+        var offset = target.Position - position;
+        var onMap = new Vector2(offset.X * right.X + offset.Z * right.Z, offset.X * _forward.X + offset.Z * _forward.Z) * Scale;
+        float distance = onMap.Length();
+        marker.OnEdge = distance > limit;
+        if (marker.OnEdge)
+        {
+            if (!marker.ClampToEdge)
+            {
+                obj.SetActive(false);
+                return;
+            }
+
+            onMap *= limit / distance;
+        }
+
+        marker.Rect.AnchoredPosition = onMap;
+        obj.SetActive(true);
+    }
+
+    /// <summary>Resamples the city picture into the round, bike-up window; no allocation.</summary>
+    private void DrawView(Vector3 position, Vector3 forward)
+    {
+        var city = _city!;
+        var pixels = MapTexture.Pixels;
+        var right = RoadNetwork.RightOf(forward);
+        float metresPerPixel = 2f * ViewRadius / TextureSize;
+        float centre = TextureSize * 0.5f;
+        float radius = centre - 1f;
+
+        for (int y = 0; y < TextureSize; y++)
+        {
+            float dy = centre - (y + 0.5f); // up is ahead
+            float span = radius * radius - dy * dy;
+            int row = y * TextureSize;
+            if (span < -2f * radius)
+            {
+                continue; // never inside the circle: stays clear
+            }
+
+            float half = MathF.Sqrt(MathF.Max(0f, span)) + 1f;
+            int x0 = Math.Max(0, (int)(centre - half));
+            int x1 = Math.Min(TextureSize - 1, (int)(centre + half));
+            float up = dy * metresPerPixel;
+            float dx0 = x0 + 0.5f - centre;
+            float wx = position.X + forward.X * up + right.X * dx0 * metresPerPixel;
+            float wz = position.Z + forward.Z * up + right.Z * dx0 * metresPerPixel;
+            float stepX = right.X * metresPerPixel;
+            float stepZ = right.Z * metresPerPixel;
+            for (int x = x0; x <= x1; x++, wx += stepX, wz += stepZ)
+            {
+                float dx = x + 0.5f - centre;
+                float coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                pixels[row + x] = coverage > 0f ? city.Sample(wx, wz).WithAlpha(coverage) : Color.Clear;
+            }
+        }
+
+        MapTexture.Apply();
+        _drawnPosition = position;
+        _drawnForward = forward;
+        _drawnRadius = ViewRadius;
+    }
+
+    private Transform? ResolvePlayer()
+    {
+        if (Player != null && !Player.SceneObject.IsDestroyed)
+        {
+            return Player;
+        }
+
+        Player = null;
+        _playerSearchTimer -= Time.UnscaledDelta;
+        if (_playerSearchTimer <= 0f)
+        {
+            _playerSearchTimer = 1f;
+            Player = SceneObject.FindWithTag("Player")?.Transform;
+        }
+
+        return Player;
+    }
+
+    private void Build()
+    {
+        _frame = UiParts.Rect("MiniMapFrame", Transform, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize), Vector2.Zero);
+        var f = _frame.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
+        UiParts.Image(UiParts.Rect("MiniMapShadow", f, centre, new Vector2(0f, -3f), new Vector2(DisplaySize + 16f, DisplaySize + 16f)),
+            new Color(0f, 0f, 0f, 0.35f), KitIcons.Disc(160, Color.White, "MinimapShadow"));
+        UiParts.Image(UiParts.Rect("MiniMapView", f, centre, Vector2.Zero, new Vector2(DisplaySize, DisplaySize)),
+            Color.White, new Sprite("MinimapView", MapTexture));
+        _markerLayer = UiParts.Stretch("MiniMapMarkers", f);
+
+        _target = MakeMarker("MiniMapTarget", null, UiParts.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);
+        _target.Rect.SceneObject.SetActive(false);
+
+        UiParts.Image(UiParts.Rect("MiniMapRing", f, centre, Vector2.Zero, new Vector2(DisplaySize + 8f, DisplaySize + 8f)),
+            Color.White, KitIcons.Ring(312, 10f, UiParts.Panel, "MinimapRing"));
+        UiParts.Image(UiParts.Rect("MiniMapRingLine", f, centre, Vector2.Zero, new Vector2(DisplaySize - 4f, DisplaySize - 4f)),
+            Color.White, KitIcons.Ring(296, 2f, UiParts.PanelBorder, "MinimapRingLine"));
+
+        _north = UiParts.Rect("MiniMapNorth", f, centre, new Vector2(0f, DisplaySize * 0.5f - 4f), new Vector2(30f, 30f));
+        UiParts.Image(_north, UiParts.Panel, KitIcons.Disc(64, Color.White, "MinimapNorthDisc"));
+        var letter = UiParts.Text(UiParts.Stretch("MiniMapNorthText", _north.Transform), "N", 20f, Color.White, bold: true);
+        letter.Outline = false;
+
+        UiParts.Image(UiParts.Rect("PlayerArrow", f, centre, Vector2.Zero, new Vector2(30f, 30f)), UiParts.Accent, KitIcons.PlayerArrow());
+    }
+
+    private MinimapMarker MakeMarker(string name, Transform? target, Color color, MinimapIcon icon, bool clampToEdge, float size)
+    {
+        var rect = UiParts.Rect(name, _markerLayer.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var image = UiParts.Image(rect, color, KitIcons.Badge(icon));
+        return new MinimapMarker(target, color, icon, clampToEdge, rect, image);
+    }
+}
