@@ -20,7 +20,7 @@ public sealed class DesktopOptions
     /// <summary>Drawn over the world each frame, in order (the UI renderer goes here).</summary>
     public List<IOverlayRenderer> Overlays { get; } = new();
 
-    /// <summary>The sound card path (usually <see cref="MixerAudioOutput"/>); null runs silent.</summary>
+    /// <summary>The sound card path; null runs silent.</summary>
     public IAudioOutput? Audio { get; set; }
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
