@@ -20,16 +20,33 @@ internal static class RenderBench
 {
     public static int Run(string[] args)
     {
+        // render [FRAMES] [--no-hud] [--screenshot FILE]
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 600;
+        int shot = Array.IndexOf(args, "--screenshot");
+        string? screenshot = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null;
         const int warmup = 120;
         using var runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
-        runtime.Scenes.Register("City", _ => CityBlockScene.Build());
+        bool withHud = !args.Contains("--no-hud");
+        runtime.Scenes.Register("City", _ =>
+        {
+            CityBlockScene.Build();
+            if (withHud)
+            {
+                HudOverlay.Build();
+            }
+        });
         runtime.Scenes.LoadScene("City");
 
         var ours = new FrameRecorder(warmup, frames);
         var bareAll = new FrameRecorder(0, frames);
         var bareSame = new FrameRecorder(0, frames);
         var options = new DesktopOptions { VSync = false, FixedDelta = 1f / 60f, Stats = ours };
+        using var hud = new HudOverlay();
+        if (withHud)
+        {
+            options.Overlays.Add(hud);
+        }
+
         using var host = DesktopHost.Open(runtime, options, out string? failure);
         if (host == null)
         {
@@ -58,13 +75,18 @@ internal static class RenderBench
             bareSame.Record(bare.Frame(camera, cullLikeOurs: true));
         }
 
+        if (screenshot != null)
+        {
+            host.SaveScreenshot(screenshot);
+        }
+
         int bareAllCalls = bare.LastDrawCalls(false);
         int bareSameCalls = bare.LastDrawCalls(true);
         bare.Dispose();
 
-        Console.WriteLine($"render bench: {CityBlockScene.StaticBoxes} static boxes in {RenderWorld.Statics.Chunks.Count} chunks, {CityBlockScene.Cars} moving cars, 1280x720, {frames} frames after {warmup} warm-up, frames interleaved");
+        Console.WriteLine($"render bench: {CityBlockScene.StaticBoxes} static boxes in {RenderWorld.Statics.Chunks.Count} chunks, {CityBlockScene.Cars} moving cars, {(withHud ? "the gameplay HUD" : "no HUD")}, 1280x720, {frames} frames after {warmup} warm-up, frames interleaved");
         Console.WriteLine($"  LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}  cores={Environment.ProcessorCount}  GL {Rlgl.GetVersion()}");
-        Report("ours", ours, $"draw calls {ours.DrawCalls}, triangles {ours.Triangles}, chunks drawn {chunksDrawn}, bytes/frame {ours.BytesPerFrame():0.##}");
+        Report("ours", ours, $"draw calls {ours.DrawCalls} world + {hud.DrawCalls} HUD, triangles {ours.Triangles}, chunks drawn {chunksDrawn}, bytes/frame {ours.BytesPerFrame():0.##}");
         Report("bare, all merged", bareAll, $"draw calls {bareAllCalls}");
         Report("bare, same chunks", bareSame, $"draw calls {bareSameCalls}");
         Console.WriteLine($"  ratio ours / bare all merged    {ours.Percentile(0.5) / bareAll.Percentile(0.5):0.00}");
