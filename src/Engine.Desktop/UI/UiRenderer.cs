@@ -60,6 +60,11 @@ public sealed class UiRenderer : IDisposable
             }
 
             NodesDrawn++;
+            if (n.Rotation != 0f)
+            {
+                _batch.SetRotation(n.Rect.Center.X, n.Rect.Center.Y, n.Rotation);
+            }
+
             if (n.Image != null && n.Image.IsActiveAndEnabled)
             {
                 DrawImage(in n, n.Image, ButtonTintFor(nodes, in n, n.Image), canvasScale);
@@ -75,6 +80,7 @@ public sealed class UiRenderer : IDisposable
                 DrawText(in n, n.Text, canvasScale, ui.FontMetrics);
             }
 
+            _batch.ClearRotation();
             if (ui.FocusVisible && ui.Focused != null && ui.Focused.SceneObject == n.Object)
             {
                 DrawFocusRing(in n, canvasScale);

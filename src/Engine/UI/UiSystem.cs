@@ -450,6 +450,7 @@ public sealed class UiSystem
             Button = button,
             Slider = slider,
             HasHandler = handler,
+            Rotation = SpinOf(obj.Transform),
             RaycastTarget = (image != null && image.RaycastTarget) || (text != null && text.RaycastTarget),
         };
 
@@ -459,6 +460,12 @@ public sealed class UiSystem
         {
             Visit(children[i].SceneObject, ref frame, isRoot: false);
         }
+    }
+
+    private static float SpinOf(Transform t)
+    {
+        var q = t.LocalRotation;
+        return q == Quaternion.Identity ? 0f : 2f * MathF.Atan2(q.Z, q.W);
     }
 
     /// <summary>Composes a uniform scale about a point of layout space onto the frame's mapping.</summary>
