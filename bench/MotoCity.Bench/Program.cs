@@ -1,5 +1,6 @@
 using MotoCity.Bench.Audio;
 using MotoCity.Bench.Frame;
+using MotoCity.Bench.Physics;
 using MotoCity.Bench.Store;
 
 // Benchmarks by name: dotnet run --project bench/MotoCity.Bench -c Release -- frame
@@ -8,6 +9,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "one engine frame of 10,000 components and 1,000 waiting routines", FrameBench.Run),
     ("audio", "clip synthesis time and the cost of mixing a busy frame of sound", AudioBench.Run),
+    ("physics", "physics step of the bike, 40 kinematic cars and 300 / 3,000 static boxes", PhysicsBench.Run),
     ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
 };
 

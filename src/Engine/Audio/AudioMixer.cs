@@ -58,8 +58,9 @@ public sealed class AudioMixer
                 continue;
             }
 
-            if (!source.IsActiveAndEnabled)
+            if (!source.IsActiveAndEnabled || !source.SceneObject.IsLive)
             {
+                // Inactive, or in a scene still being loaded: silent until it runs.
                 continue;
             }
 

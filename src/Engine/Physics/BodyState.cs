@@ -34,6 +34,18 @@ internal sealed class BodyState
 
     public bool MassDirty { get; private set; }
 
+    /// <summary>Poses of the last two steps, for drawing between steps.</summary>
+    public System.Numerics.Vector3 PreviousPosition;
+    public System.Numerics.Quaternion PreviousRotation = System.Numerics.Quaternion.Identity;
+    public System.Numerics.Vector3 CurrentPosition;
+    public System.Numerics.Quaternion CurrentRotation = System.Numerics.Quaternion.Identity;
+
+    public void ResetHistory(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        PreviousPosition = CurrentPosition = position;
+        PreviousRotation = CurrentRotation = rotation;
+    }
+
     public bool Removed { get; set; }
 
     public bool IsStatic => Component == null;

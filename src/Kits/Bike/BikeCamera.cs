@@ -41,18 +41,33 @@ public sealed class BikeCamera : Component
     [NotCopied] private Vector3 _position;
     [NotCopied] private Vector3 _lookPoint;
     [NotCopied] private Rigidbody? _targetBody;
+    [NotCopied] private long _cycleFrame = -1;
+    [NotCopied] private long _keyCycleFrame = -1;
 
     /// <summary>Moves to the next view, wrapping around.</summary>
-    public void NextView() => CurrentView = Views.Length == 0 ? 0 : (CurrentView + 1) % Views.Length;
+    public void NextView()
+    {
+        long frame = EngineRuntime.CurrentOrNull?.Time.FrameCount ?? -1;
+        if (frame == _keyCycleFrame && frame >= 0)
+        {
+            // Key C already cycled this frame; a HUD key handler calling in as well must not skip a view.
+            return;
+        }
+
+        _cycleFrame = frame;
+        CurrentView = Views.Length == 0 ? 0 : (CurrentView + 1) % Views.Length;
+    }
 
     /// <summary>Jumps to the current view's pose at once (after a spawn or a teleport).</summary>
     public void Snap() => _lastTarget = null;
 
     protected override void OnLateFrame()
     {
-        if (Input.GetKeyDown(Key.C))
+        long frame = Time.FrameCount;
+        if (Input.GetKeyDown(Key.C) && _cycleFrame != frame)
         {
             NextView();
+            _keyCycleFrame = frame;
         }
 
         if (Target == null)

@@ -32,6 +32,9 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
     /// <summary>Cylinders of a four-stroke engine: each fires once every two turns of the crank.</summary>
     public int Cylinders = 4;
 
+    /// <summary>0 heard in the open; 1 heard from inside the helmet: muffled, the wind louder.</summary>
+    public float Muffle;
+
     /// <summary>The engine never turns slower than this, whatever it is told.</summary>
     public float MinRpm = 700f;
 
@@ -51,7 +54,7 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
         _voice.Reset(_nextSeed);
         _nextSeed = _nextSeed * 1664525u + 1013904223u;
         _voice.Jump(Targets());
-        _source = SceneObject.AddComponent<AudioSource>();
+        _source = FindOwnSource() ?? SceneObject.AddComponent<AudioSource>();
         _source.Generator = this;
         _source.Loop = true;
     }
@@ -59,6 +62,20 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
     protected override void OnActivate() => _source?.Play();
 
     protected override void OnDeactivate() => _source?.Stop();
+
+    /// <summary>A copy of a live bike already carries this voice's source: reuse it, or the voice would play twice.</summary>
+    private AudioSource? FindOwnSource()
+    {
+        foreach (var component in SceneObject.Components)
+        {
+            if (component is AudioSource source && ReferenceEquals(source.Generator, this) && !source.IsDestroyed)
+            {
+                return source;
+            }
+        }
+
+        return null;
+    }
 
     void IAudioGenerator.Generate(Span<float> stereo, int sampleRate) => _voice.Render(stereo, sampleRate, Targets());
 
@@ -68,5 +85,6 @@ public sealed class EngineSoundSynth : Component, IAudioGenerator
         IsShifting ? 0.3f : 1f,
         TopSpeed > 0f ? Math.Clamp(MathF.Abs(Speed) / TopSpeed, 0f, 1.2f) : 0f,
         Math.Clamp(Volume, 0f, 1f),
-        Math.Max(1, Cylinders));
+        Math.Max(1, Cylinders),
+        Math.Clamp(Muffle, 0f, 1f));
 }

@@ -33,6 +33,7 @@ internal struct EngineVoice
     private float _dcIn;
     private float _dcOut;
     private float _popTimer;
+    private float _helmet;
 
     public readonly float FiringFrequency => _firingHz;
 
@@ -86,7 +87,9 @@ internal struct EngineVoice
             _pipe.Set(Math.Clamp(hz * 2.3f, 90f, 1100f), 0.86f, sampleRate);
             _box.Set(Math.Clamp(650f + hz * 1.5f, 650f, 2200f), 0.7f, sampleRate);
             float windCut = 1f - MathF.Exp(-2f * MathF.PI * (300f + 900f * _speed) * invRate);
-            float windLevel = 0.12f * _speed * _speed;
+            float windLevel = 0.12f * _speed * _speed * (1f + 1.5f * t.Muffle);
+            // Inside the helmet the engine reaches the ear through foam and shell: highs are lost.
+            float helmetCut = 1f - MathF.Exp(-2f * MathF.PI * (18000f - 17200f * t.Muffle) * invRate);
             float level = t.Volume * _gain * (0.55f + 0.25f * load + 0.2f * MathF.Min(1f, _speed));
             double step = hz * invRate;
             float roughness = 0.1f + 0.2f * load;
@@ -121,6 +124,8 @@ internal struct EngineVoice
                 tone += 0.06f * (float)Math.Sin(2.0 * Math.PI * _crank);
 
                 float sample = Saturate(tone * drive) * 0.8f;
+                _helmet += helmetCut * (sample - _helmet);
+                sample = _helmet;
                 _wind += windCut * (NextNoise() - _wind);
                 sample += _wind * windLevel * 4f;
 

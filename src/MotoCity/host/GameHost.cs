@@ -28,6 +28,9 @@ public sealed class GameHost
     /// <summary>Opens the window for a windowed run; null while this build has no desktop backend.</summary>
     public Func<EngineRuntime, HostOptions, IFrameBackend>? WindowBackend { get; set; }
 
+    /// <summary>Runs after the game's own registrations (tests add their scenes here).</summary>
+    public Action<EngineRuntime>? Setup { get; set; }
+
     public int Run(IReadOnlyList<string> args)
     {
         EngineRuntime? runtime = null;
@@ -49,6 +52,7 @@ public sealed class GameHost
             runtime = CreateRuntime(options);
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
+            Setup?.Invoke(runtime);
 
             string scene = options.Scene ?? DefaultScene(runtime.Scenes);
             if (!runtime.Scenes.IsRegistered(scene))

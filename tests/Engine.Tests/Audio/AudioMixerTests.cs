@@ -124,6 +124,22 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_source_in_a_scene_still_loading_waits_for_the_scene_to_run()
+    {
+        using var f = new MixerFixture();
+        f.Runtime.Scenes.Register("GamePlay", _ => f.Source(MixerFixture.Constant(0.4f, 2f), loop: true).Play());
+        var load = f.Runtime.Scenes.LoadSceneAsync("GamePlay");
+        load.AllowActivation = false;
+        f.Runtime.RunFrames(3);
+
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.05f)));
+
+        load.AllowActivation = true;
+        f.Runtime.RunFrames(2);
+        Assert.Equal(0.4f, f.Listen(0.05f)[^1], 4);
+    }
+
+    [Fact]
     public void Stereo_clips_keep_their_sides()
     {
         using var f = new MixerFixture();

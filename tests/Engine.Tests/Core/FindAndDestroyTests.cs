@@ -27,6 +27,27 @@ public sealed class FindAndDestroyTests
     }
 
     [Fact]
+    public void APathTriesEverySiblingOfTheSameNameAndSkipsDestroyedObjects()
+    {
+        using var engine = new TestEngine();
+        SceneObject? wanted = null;
+        SceneObject? doomed = null;
+        engine.Load("Paths", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            new SceneObject("Panel", canvas.Transform);
+            var second = new SceneObject("Panel", canvas.Transform);
+            wanted = new SceneObject("Close", second.Transform);
+            doomed = new SceneObject("Old", canvas.Transform);
+        });
+
+        Assert.Same(wanted, engine.Runtime.Scenes.FindByPath("Canvas/Panel/Close"));
+        SceneObject.Destroy(doomed!);
+        Assert.Null(engine.Runtime.Scenes.FindByPath("Canvas/Old"));
+        Assert.Null(SceneObject.Find("Old"));
+    }
+
+    [Fact]
     public void DestructionWaitsForTheEndOfTheFrameAndTakesTheChildren()
     {
         using var engine = new TestEngine();

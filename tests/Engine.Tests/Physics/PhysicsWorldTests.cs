@@ -40,6 +40,39 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void InterpolationDrawsSlowMotionSmoothlyWithoutChangingTheSimulation()
+    {
+        Ground();
+        var (ball, body) = Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        body.Drag = 0f;
+        body.UseGravity = false;
+        World.Interpolation = true;
+        _runtime.Time.Scale = 0.2f;
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        _runtime.RunFrames(10);
+        var xs = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            _runtime.Tick(1f / 60f);
+            xs.Add(ball.Transform.Position.X);
+        }
+
+        // A step runs every fifth frame; the drawn pose still moves every frame.
+        for (int i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] > xs[i - 1], $"frame {i}: {xs[i - 1]} -> {xs[i]}");
+        }
+
+        Assert.InRange(body.Position.X - ball.Transform.Position.X, 0f, 6f / 60f + 1e-4f);
+
+        // Code moving the object still teleports the body.
+        ball.Transform.Position = new Vector3(-10f, 0.5f, 0f);
+        _runtime.Time.Scale = 1f;
+        _runtime.RunFrames(2);
+        Assert.InRange(ball.Transform.Position.X, -10f, -9.7f);
+    }
+
+    [Fact]
     public void KinematicBodyFollowsMovePositionAndPushesADynamicOne()
     {
         Ground();

@@ -58,6 +58,21 @@ public class EngineSoundSynthTests
     }
 
     [Fact]
+    public void Inside_the_helmet_the_engine_sounds_muffled()
+    {
+        using var bike = new RecordedEngine();
+        bike.Synth.Rpm = 4000f;
+        bike.Synth.GasPedalPressed = true;
+        var open = bike.Record(0.3f, 0.5f);
+
+        bike.Synth.Muffle = 1f;
+        var helmet = bike.Record(0.1f, 0.5f);
+
+        Assert.True(PitchEstimate.Brightness(helmet) < 0.7f * PitchEstimate.Brightness(open));
+        Assert.InRange(PitchEstimate.Fundamental(helmet, Rate), 125f, 141f);
+    }
+
+    [Fact]
     public void A_gear_change_dips_the_voice_briefly()
     {
         using var bike = new RecordedEngine();
@@ -109,6 +124,23 @@ public class EngineSoundSynthTests
 
         bike.Synth.SceneObject.SetActive(true);
         Assert.True(PitchEstimate.Rms(bike.Record(0.1f, 0.2f)) > 0.01f);
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_voice_plays_once_at_the_same_pitch()
+    {
+        using var bike = new RecordedEngine();
+        bike.Synth.Rpm = 3000f;
+        bike.Synth.SceneObject.SetActive(false);
+
+        var copy = SceneObject.Instantiate(bike.Synth.SceneObject);
+        copy.SetActive(true);
+        bike.Runtime.RunFrames(1);
+
+        var sources = new List<MotoCity.Engine.Audio.AudioSource>();
+        copy.GetComponents(sources);
+        Assert.Single(sources);
+        Assert.InRange(PitchEstimate.Fundamental(bike.Record(0.3f, 1f), Rate), 95f, 105f);
     }
 
     [Fact]

@@ -65,25 +65,72 @@ public sealed class GameProcess : IDisposable
         return Run(all.ToArray());
     }
 
-    /// <summary>Runs the game with exactly these arguments.</summary>
-    public GameRun Run(params string[] args)
+    /// <summary>Runs the game with exactly these arguments (headless: no display is passed on).</summary>
+    public GameRun Run(params string[] args) => Start(null, args);
+
+    /// <summary>Runs the game in a window: on this session's display, else under xvfb-run.</summary>
+    public GameRun RunWindowed(string? script, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var all = new List<string> { "--profile", ProfileDirectory, "--seed", "1" };
+        if (script != null)
+        {
+            all.Add("--script");
+            all.Add(WriteScript(script));
+        }
+
+        all.AddRange(args);
+        return Start(WindowLauncher() ?? throw new InvalidOperationException("No display and no xvfb-run."), all.ToArray());
+    }
+
+    /// <summary>How to reach a display: an empty list for the session's own, xvfb-run's command line, or null for none.</summary>
+    public static string[]? WindowLauncher()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return Array.Empty<string>();
+        }
+
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, "xvfb-run");
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return new[] { candidate, "-a", "-s", "-screen 0 1280x720x24 -nolisten tcp" };
+            }
+        }
+
+        return null;
+    }
+
+    private GameRun Start(string[]? launcher, string[] args)
+    {
+        var command = new List<string>();
+        if (launcher != null)
+        {
+            command.AddRange(launcher);
+        }
+
+        command.Add(DotnetHost());
+        command.Add(GameAssembly);
+        command.AddRange(args);
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Directory,
         };
-        start.ArgumentList.Add(GameAssembly);
-        foreach (string a in args)
+        foreach (string a in command.Skip(1))
         {
             start.ArgumentList.Add(a);
         }
 
-        // Keep the game away from the user's own data and from any display.
+        // Keep the game away from the user's own data; headless runs get no display at all.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "xdg");
-        start.Environment.Remove("DISPLAY");
+        if (launcher == null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         var output = process.StandardOutput.ReadToEndAsync();

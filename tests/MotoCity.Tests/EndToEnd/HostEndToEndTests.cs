@@ -101,4 +101,23 @@ public sealed class HostEndToEndTests : IDisposable
         Assert.Contains(run.OutputLines[0], new[] { "Splash", "GamePlay" });
         Assert.DoesNotContain("The game stopped", run.Error);
     }
+
+    [WindowFact]
+    public void AWindowedRunDrawsRunsTheScriptAndSavesScreenshots()
+    {
+        string stats = _game.PathOf("window.json");
+        string shot = _game.PathOf("during.png");
+        string last = _game.PathOf("last.png");
+        var run = _game.RunWindowed($"print scene\nframes 20\nscreenshot \"{shot}\"\nframes 2\nexpect scene == Empty\n",
+            "--scene", "Empty", "--stats", stats, "--screenshot", last);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // raylib writes its own warnings (no sound card) to standard output as well.
+        Assert.Equal("Empty", run.OutputLines.Where(l => !l.StartsWith("WARNING:", StringComparison.Ordinal)).Single());
+        Assert.True(new FileInfo(shot).Length > 1000, run.ToString());
+        Assert.True(new FileInfo(last).Length > 1000, run.ToString());
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= 22);
+        Assert.True(json.RootElement.GetProperty("frameMs").GetProperty("p50").GetDouble() > 0);
+    }
 }

@@ -34,7 +34,7 @@ public static class AccessPoints
             var marker = SceneParts.Create(name, root.Transform);
             marker.Transform.Position = new Vector3(center.X, CityLayout.CurbHeight, center.Z);
             SceneParts.Visual("Ring", marker.Transform, Ring(color), new Material(name + "Ring", ShaderKind.Unlit) { Color = Color.White }, Vector3.Zero, isStatic: false);
-            SceneParts.Visual("Beam", marker.Transform, Beam(), new Material(name + "Beam", ShaderKind.Transparent) { Color = color.WithAlpha(0.3f) }, Vector3.Zero, isStatic: false);
+            SceneParts.Visual("Beam", marker.Transform, Beam(), new Material(name + "Beam", ShaderKind.Transparent) { Color = color.WithAlpha(0.18f) }, Vector3.Zero, isStatic: false);
             SceneParts.Box(marker, new Vector3(7f, 5f, 7f), new Vector3(0f, 2.5f, 0f), trigger: true);
 
             var labelHolder = SceneParts.Create("LevelLabel", marker.Transform);

@@ -104,6 +104,35 @@ public static class ParkDecor
             AddTree(crowns, trunks, at + new Vector3(0f, 0.7f, 0f), rng);
         }
 
+        // A paved ring around the block's mission marker, flower beds and benches facing it.
+        var paving = new MeshBuilder();
+        var ringColor = new Color(0.82f, 0.74f, 0.66f);
+        const int segments = 28;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments;
+            float a1 = MathF.Tau * (i + 1) / segments;
+            var o0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var o1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var up = new Vector3(0f, CityLayout.CurbHeight + 0.02f, 0f);
+            paving.AddQuad(o0 * 11f + up, o0 * 6f + up, o1 * 6f + up, o1 * 11f + up, i % 2 == 0 ? ringColor : ringColor * 0.92f);
+        }
+
+        SceneParts.Visual("Paving", block.Transform, paving.ToMesh("plaza-paving"), materials.Solid, Vector3.Zero);
+        var flowers = new[] { new Color(0.95f, 0.35f, 0.45f), new Color(0.98f, 0.82f, 0.25f), new Color(0.7f, 0.45f, 0.9f) };
+        var benches = new MeshBuilder();
+        for (int i = 0; i < 4; i++)
+        {
+            float angle = MathF.PI / 4f + i * MathF.PI / 2f;
+            var dir = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var bed = dir * 15f + new Vector3(0f, CityLayout.CurbHeight, 0f);
+            planters.AddBox(bed + new Vector3(0f, 0.25f, 0f), new Vector3(4f, 0.5f, 4f), new Color(0.62f, 0.6f, 0.56f));
+            planters.AddBox(bed + new Vector3(0f, 0.55f, 0f), new Vector3(3.4f, 0.2f, 3.4f), flowers[(i + bx + bz) % flowers.Length]);
+            float yaw = MathF.Atan2(dir.X, dir.Z) + MathF.PI;
+            benches.AddMesh(Props.Bench, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(dir * 12.5f + new Vector3(0f, CityLayout.CurbHeight, 0f)));
+        }
+
+        SceneParts.Visual("Benches", block.Transform, benches.ToMesh("plaza-benches"), materials.Solid, Vector3.Zero);
         SceneParts.Visual("Planters", block.Transform, planters.ToMesh("plaza-planters"), materials.Solid, Vector3.Zero);
         SceneParts.Visual("Trees", block.Transform, crowns.ToMesh("plaza-trees"), materials.Foliage, Vector3.Zero);
         SceneParts.Visual("Trunks", block.Transform, trunks.ToMesh("plaza-trunks"), materials.Solid, Vector3.Zero);

@@ -88,7 +88,8 @@ public static class GameplayHudBuilder
 
     private static (SceneObject Cash, SceneObject Coin) BuildNotices(UIManager ui, Transform hud)
     {
-        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(900f, 200f));
+        // Below the top bar, so a notice never covers the cash or the buttons.
+        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, -136f), new Vector2(900f, 200f));
         var notices = strip.Transform;
 
         ui.checkpointNoti = Notice(notices, "checkpointNoti", "SAVE POINT REACHED", P.Heading, P.Success, 2f);
@@ -123,9 +124,9 @@ public static class GameplayHudBuilder
     {
         var bar = Rect(hud, "TopRight", TopRight, TopRight, new Vector2(-P.Margin, -P.Margin), new Vector2(760f, 88f)).Transform;
         IconButton(bar, "SettingsBtn", "settings", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, 80f, static () => GameManager.Instance.GameSetting(true));
-        Label(bar, "SettingsKey", "Esc", P.Caption, P.TextMuted, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-8f, -4f), new Vector2(64f, 28f));
+        Label(bar, "SettingsKey", "Esc", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-8f, -4f), new Vector2(64f, 28f), outline: true);
         IconButton(bar, "CameraViewBtn", "camera", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, 0f), 80f, static () => GameplayKeys.NextCameraView(GameManager.Instance));
-        Label(bar, "CameraKey", "C", P.Caption, P.TextMuted, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-104f, -4f), new Vector2(64f, 28f));
+        Label(bar, "CameraKey", "C", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-104f, -4f), new Vector2(64f, 28f), outline: true);
 
         var cashPill = Panel(bar, "CashPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-192f, 0f), new Vector2(260f, 72f), P.Panel, 36f);
         Icon(cashPill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Success);
@@ -183,10 +184,10 @@ public static class GameplayHudBuilder
     {
         var root = Stretch(controls, "TouchControls");
         var t = root.Transform;
-        var gas = Pad(t, "GasPedal", "pedal", P.Accent, BottomRight, new Vector2(-P.Margin - 276f, P.Margin), new Vector2(150f, 220f));
-        var brake = Pad(t, "BrakePedal", "pedal", P.Panel, BottomRight, new Vector2(-P.Margin - 442f, P.Margin), new Vector2(150f, 160f));
-        var left = Pad(t, "SteerLeft", "back", P.Panel, BottomLeft, new Vector2(P.Margin, P.Margin + 316f), new Vector2(140f, 140f));
-        var right = Pad(t, "SteerRight", "play", P.Panel, BottomLeft, new Vector2(P.Margin + 156f, P.Margin + 316f), new Vector2(140f, 140f));
+        var gas = Pad(t, "GasPedal", "pedal", "GAS", P.Accent, BottomRight, new Vector2(-P.Margin - 276f, P.Margin), new Vector2(150f, 220f));
+        var brake = Pad(t, "BrakePedal", "pedal", "BRAKE", P.Panel, BottomRight, new Vector2(-P.Margin - 442f, P.Margin), new Vector2(150f, 160f));
+        var left = Pad(t, "SteerLeft", null, "<", P.Panel, BottomLeft, new Vector2(P.Margin, P.Margin + 316f), new Vector2(140f, 140f));
+        var right = Pad(t, "SteerRight", null, ">", P.Panel, BottomLeft, new Vector2(P.Margin + 156f, P.Margin + 316f), new Vector2(140f, 140f));
         var input = root.AddComponent<TouchDriveInput>();
         input.Gas = gas;
         input.Brake = brake;
@@ -196,10 +197,19 @@ public static class GameplayHudBuilder
         return new TouchSet(root, gas, brake, left, right);
     }
 
-    private static HudPedal Pad(Transform parent, string name, string icon, Engine.Rendering.Color color, Vector2 corner, Vector2 position, Vector2 size)
+    private static HudPedal Pad(Transform parent, string name, string? icon, string caption, Engine.Rendering.Color color, Vector2 corner, Vector2 position, Vector2 size)
     {
         var pad = Panel(parent, name, corner, corner, position, size, color, HudPalette.ButtonRadius);
-        Icon(pad.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, MathF.Min(size.X, size.Y) * 0.5f, P.Text);
+        if (icon == null)
+        {
+            Label(pad.Transform, "Label", caption, P.Display, P.Text, Centre, Centre, Vector2.Zero, size);
+        }
+        else
+        {
+            Icon(pad.Transform, "Icon", icon, Centre, Centre, new Vector2(0f, 16f), MathF.Min(size.X, size.Y) * 0.45f, P.Text);
+            Label(pad.Transform, "Label", caption, P.Caption, P.Text, BottomCentre, BottomCentre, new Vector2(0f, 12f), new Vector2(size.X, 32f));
+        }
+
         return pad.AddComponent<HudPedal>();
     }
 
@@ -258,7 +268,7 @@ public static class GameplayHudBuilder
 
     private static void BuildCrashPanel(UIManager ui, Transform panels)
     {
-        ui.crashPanel = Card(panels, "crashPanel", TopCentre, TopCentre, new Vector2(0f, -260f), new Vector2(720f, 200f));
+        ui.crashPanel = Card(panels, "crashPanel", TopCentre, TopCentre, new Vector2(0f, -300f), new Vector2(720f, 200f));
         var card = ui.crashPanel.Transform;
         Label(card, "CrashTitle", "CRASHED", P.Title, P.Danger, TopCentre, TopCentre, new Vector2(0f, -16f), new Vector2(680f, 64f), outline: true);
         Button(card, "CrashResetBtn", "GET BACK ON  (R)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(420f, 88f), static () => GameplayKeys.Reset(GameManager.Instance), icon: "reset");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MotoCity.Content.City;
 using MotoCity.Engine;
 using MotoCity.Levels;
@@ -22,7 +23,10 @@ public static class TimeTrialLayouts
         var level = root.AddComponent<CheckPointLevel>();
         var (start, first) = Starts[row % Starts.Length];
         var route = StreetRoute.Walk(start, first, Math.Max(1, checkpoints), seed: 40 + row * 7);
-        level.SpawnPoint = MissionParts.SpawnPoint(root, StreetRoute.JunctionPosition(start), route.SegmentHeading(0));
+        // Start in the right-hand lane of the first street, facing along it.
+        var ahead = Vector3.Normalize(StreetRoute.JunctionPosition(first) - StreetRoute.JunctionPosition(start));
+        var right = new Vector3(-ahead.Z, 0f, ahead.X);
+        level.SpawnPoint = MissionParts.SpawnPoint(root, StreetRoute.JunctionPosition(start) + right * CityLayout.LaneWidth * 0.5f, route.SegmentHeading(0));
 
         SceneObject? previous = null;
         CheckPoint? previousCheckPoint = null;

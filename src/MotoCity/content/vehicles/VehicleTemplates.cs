@@ -41,18 +41,20 @@ public static class VehicleTemplates
 
         var exterior = bike.Transform.Find("EngineSoundExterior")!.SceneObject;
         var helmet = bike.Transform.Find("EngineSoundHelmet")!.SceneObject;
-        AddVoice(exterior, volume: 0.8f);
-        AddVoice(helmet, volume: 0.55f);
+        AddVoice(exterior, volume: 0.8f, muffle: 0f);
+        AddVoice(helmet, volume: 0.6f, muffle: 1f);
         var views = bike.AddComponent<CameraSoundSwitch>();
         views.exteriorSound = exterior;
         views.helmetSound = helmet;
         return bike;
     }
 
-    private static void AddVoice(SceneObject soundObject, float volume)
+    /// <summary>The engine voice on one sound object; inside the helmet it is muffled.</summary>
+    private static void AddVoice(SceneObject soundObject, float volume, float muffle)
     {
         var synth = soundObject.GetComponent<EngineSoundSynth>() ?? soundObject.AddComponent<EngineSoundSynth>();
         synth.Volume = volume;
+        synth.Muffle = muffle;
         soundObject.AddComponent<EngineSoundBridge>();
     }
 }
