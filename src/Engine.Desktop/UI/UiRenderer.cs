@@ -405,14 +405,15 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawFocusRing(in UiNode n, float canvasScale)
     {
-        float pad = MathF.Max(2f, 6f * canvasScale);
+        float pad = MathF.Max(4f, 10f * canvasScale);
         var r = n.Rect;
         float radius = ((n.Image?.CornerRadius ?? 0f) > 0f ? n.Image!.CornerRadius : UiStyle.ButtonRadius) * n.PixelScale + pad;
         int width = Math.Max(2, (int)MathF.Round(4f * canvasScale));
         _batch.UseTexture(_atlas.Texture);
         int rad = (int)MathF.Min(radius, MathF.Min(r.Width + 2 * pad, r.Height + 2 * pad) * 0.5f);
         var tile = _atlas.RoundedTile(rad, width);
-        NineSlice(MathF.Round(r.X - pad), MathF.Round(r.Y - pad), MathF.Round(r.Right + pad), MathF.Round(r.Bottom + pad), tile, rad, rad, rad, rad, 1f, ToRaylib(UiStyle.Accent, n.Alpha));
+        // White reads on accent buttons and dark panels alike.
+        NineSlice(MathF.Round(r.X - pad), MathF.Round(r.Y - pad), MathF.Round(r.Right + pad), MathF.Round(r.Bottom + pad), tile, rad, rad, rad, rad, 1f, ToRaylib(GameColor.White, n.Alpha * 0.95f));
     }
 
     // ---- text --------------------------------------------------------------------------
