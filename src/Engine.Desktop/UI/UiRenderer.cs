@@ -420,12 +420,13 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawText(in UiNode n, UiText text, float canvasScale, IFontMetrics metrics)
     {
-        int px = UiFonts.PixelSizeFor(text.FontSize, canvasScale);
+        var r = n.Rect;
+        float size = text.AutoShrink ? text.FittedFontSize(r.Width / n.PixelScale, r.Height / n.PixelScale, metrics) : text.FontSize;
+        int px = UiFonts.PixelSizeFor(size, canvasScale);
         var face = Fonts.Get(text.Bold, px);
         float k = n.PixelScale / canvasScale;
-        var r = n.Rect;
         float wrapWidth = text.Wrap ? r.Width / n.PixelScale : float.PositiveInfinity;
-        TextLayout.BreakLines(text.Text, text.FontSize, text.Bold, text.TabularDigits, wrapWidth, metrics, _lines);
+        TextLayout.BreakLines(text.Text, size, text.Bold, text.TabularDigits, wrapWidth, metrics, _lines);
 
         float lineHeight = face.LineHeight * k * text.LineSpacing;
         float cap = face.CapHeight * k;
