@@ -474,25 +474,42 @@ public sealed class UiRenderer : IDisposable
     private unsafe void Glyphs(FontFace face, ReadOnlySpan<char> text, float x, float baseline, float k, bool tabular, Color color)
     {
         var font = face.Font;
-        _batch.UseTexture(font.Texture);
+        if (face.AtlasGlyphs == null || face.AtlasGeneration != _atlas.Resets)
+        {
+            face.AtlasGlyphs = new AtlasRegion[font.GlyphCount];
+            face.AtlasGeneration = _atlas.Resets;
+        }
+
+        // Glyphs live in the shape atlas, so text and panels batch together.
+        _batch.UseTexture(_atlas.Texture);
         float s = face.Scale * k;
-        float lineTop = baseline - face.Baseline * k;
-        float pad = font.GlyphPadding;
         float pen = MathF.Round(x);
-        lineTop = MathF.Round(lineTop);
+        float lineTop = MathF.Round(baseline - face.Baseline * k);
         foreach (char c in text)
         {
             int gi = face.GlyphIndex(c);
             float advance = face.Advance(c, tabular) * k;
             if (c != ' ')
             {
-                var rec = font.Recs[gi];
+                var region = face.AtlasGlyphs[gi];
+                if (region.Width == 0)
+                {
+                    region = _atlas.Glyph(font.Glyphs[gi].Image);
+                    if (face.AtlasGeneration != _atlas.Resets)
+                    {
+                        // The atlas started over while packing: this region is new, every older one is gone.
+                        face.AtlasGlyphs = new AtlasRegion[font.GlyphCount];
+                        face.AtlasGeneration = _atlas.Resets;
+                    }
+
+                    face.AtlasGlyphs[gi] = region;
+                }
+
                 var glyph = font.Glyphs[gi];
                 float shift = tabular && c >= '0' && c <= '9' ? (advance - face.Advance(c, false) * k) * 0.5f : 0f;
-                float gx = pen + shift + glyph.OffsetX * s - pad * s;
-                float gy = lineTop + glyph.OffsetY * s - pad * s;
-                float gw = (rec.Width + 2 * pad) * s, gh = (rec.Height + 2 * pad) * s;
-                _batch.Quad(gx, gy, gx + gw, gy + gh, rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad, color);
+                float gx = pen + shift + (glyph.OffsetX - 1) * s;
+                float gy = lineTop + (glyph.OffsetY - 1) * s;
+                _batch.Quad(gx, gy, gx + region.Width * s, gy + region.Height * s, region.X, region.Y, region.X + region.Width, region.Y + region.Height, color);
             }
 
             pen += advance;
