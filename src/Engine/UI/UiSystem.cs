@@ -104,6 +104,23 @@ public sealed class UiSystem
     /// <summary>Focus came from the keyboard, so the renderer shows a focus ring.</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>The mouse is over a UI element that stops the pointer (camera drags and world taps should leave it alone).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>
+    /// The pointer's current press began on a UI element (0 the mouse, 1 + id a touch), so its
+    /// drag belongs to the UI and not to the camera or the world.
+    /// </summary>
+    public bool IsPressOnUi(int pointerId = 0) =>
+        pointerId >= 0 && pointerId < MaxPointers && _pointers[pointerId].Down && _pointers[pointerId].StartedOnUi;
+
+    /// <summary>Whether the touch with this id (as the input reports it) is pressing UI.</summary>
+    public bool IsTouchOnUi(int touchId)
+    {
+        int slot = FindTouchSlot(touchId);
+        return slot >= 0 && _pointers[slot].StartedOnUi;
+    }
+
     /// <summary>The object whose handler the mouse is over (hover), if any.</summary>
     public SceneObject? Hovered => _hoveredObject;
 
@@ -516,6 +533,7 @@ public sealed class UiSystem
         public Vector2 PressPosition;
         public SceneObject? Target;
         public float TargetScale;
+        public bool StartedOnUi;
     }
 
     private void ProcessInput()
@@ -530,11 +548,14 @@ public sealed class UiSystem
         {
             ProcessTouches(input);
             _hovered = -1;
+            IsPointerOverUi = false;
         }
         else
         {
             ProcessMouse(input);
-            _hovered = ResolveHandler(HitNode(input.PointerPosition));
+            int hit = HitNode(input.PointerPosition);
+            IsPointerOverUi = hit >= 0;
+            _hovered = ResolveHandler(hit);
         }
 
         _hoveredObject = _hovered >= 0 ? _nodes[_hovered].Object : null;
@@ -652,7 +673,9 @@ public sealed class UiSystem
         p.PressPosition = pos;
         p.Position = pos;
         p.Target = null;
-        int node = ResolveHandler(HitNode(pos));
+        int hit = HitNode(pos);
+        p.StartedOnUi = hit >= 0;
+        int node = ResolveHandler(hit);
 
         // A press anywhere else takes the keyboard away from a text field or button.
         var selectable = node >= 0 ? SelectableOf(ref _nodes[node]) : null;
