@@ -160,9 +160,11 @@ public sealed partial class UiSystem
         p.StartedOnUi = hit >= 0;
         int node = ResolveHandler(hit);
 
-        // A press anywhere else takes the keyboard away from a text field or button.
-        var selectable = node >= 0 ? SelectableOf(ref _nodes[node]) : null;
-        if (Focused != null && Focused != selectable)
+        // Keyboard focus is for the keyboard: a press ends it, except on the text field being
+        // edited (a field pressed anew takes focus itself). Otherwise a later Enter meant for the
+        // game would press the button clicked last.
+        var field = node >= 0 ? _nodes[node].Field : null;
+        if (Focused != null && Focused != field)
         {
             SetFocus(null, visible: false);
         }
@@ -175,10 +177,6 @@ public sealed partial class UiSystem
         var target = _nodes[node].Object;
         p.Target = target;
         p.TargetScale = _nodes[node].PixelScale;
-        if (selectable != null && selectable is not UiTextField)
-        {
-            SetFocus(selectable, visible: false);
-        }
 
         Fill(id, ref p, pos, Vector2.Zero);
         Deliver(target, static (h, e) => h.OnPointerDown(e));
