@@ -1,22 +1,40 @@
 namespace MotoCity.Engine.Audio;
 
 /// <summary>
-/// Mixes every playing source into a stereo buffer. The desktop backend streams what it
-/// produces to the sound card; headless runs still mix, so tests hear what a player would.
+/// Mixes every playing source into interleaved stereo float at <see cref="SampleRate"/>,
+/// scales by the listener volume and soft-clips. The desktop backend pulls from it as the
+/// sound card needs data; headless runs call <see cref="AdvanceHeadless"/> so sounds still
+/// end on time, and tests call <see cref="Mix"/> to hear what a player would.
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>Frames a generator is asked for at a time (its parameter smoothing works per block).</summary>
+    public const int GeneratorBlockFrames = 256;
+
+    /// <summary>Below this level the output is untouched; above, it bends smoothly toward full scale.</summary>
+    private const float ClipKnee = 0.75f;
+
     private readonly List<AudioSource> _sources = new();
+    private readonly float[] _generatorBlock = new float[GeneratorBlockFrames * 2];
+    private readonly float[] _discard = new float[GeneratorBlockFrames * 2 * 8];
+    private double _headlessBacklog;
 
     public int SampleRate { get; } = 44100;
 
     /// <summary>The global listener volume: 0 silences everything, 1 is full.</summary>
     public float ListenerVolume { get; set; } = 1f;
 
+    /// <summary>Stereo frames produced since the engine started (one frame = one left and one right sample).</summary>
+    public long FramesMixed { get; private set; }
+
+    /// <summary>Sources currently playing (for statistics).</summary>
+    public int VoiceCount => _sources.Count;
+
     internal void Track(AudioSource source)
     {
-        if (!_sources.Contains(source))
+        if (!source.InMixer)
         {
+            source.InMixer = true;
             _sources.Add(source);
         }
     }
@@ -25,7 +43,144 @@ public sealed class AudioMixer
     public void Mix(Span<float> stereo)
     {
         stereo.Clear();
-        // The full mixer (resampling by pitch, looping, voices) is filled in by the audio work.
-        _ = _sources;
+        int frames = stereo.Length / 2;
+        if (frames == 0)
+        {
+            return;
+        }
+
+        for (int i = _sources.Count - 1; i >= 0; i--)
+        {
+            var source = _sources[i];
+            if (!source.IsPlaying || source.IsDestroyed)
+            {
+                RemoveAt(i);
+                continue;
+            }
+
+            if (!source.IsActiveAndEnabled || !source.SceneObject.IsLive)
+            {
+                // Inactive, or in a scene still being loaded: silent until it runs.
+                continue;
+            }
+
+            float volume = Math.Clamp(source.Volume, 0f, 1f);
+            if (source.Pitch <= 0f)
+            {
+                // Pitch 0 holds the voice where it is: silent, no advance.
+                continue;
+            }
+
+            if (source.Generator != null)
+            {
+                MixGenerator(source.Generator, volume, stereo, frames);
+            }
+            else if (source.Clip != null)
+            {
+                ClipPlayback.Mix(source, volume, stereo, frames, SampleRate);
+            }
+            else
+            {
+                source.IsPlaying = false;
+            }
+        }
+
+        ApplyMaster(stereo);
+        FramesMixed += frames;
+    }
+
+    /// <summary>
+    /// Mixes and discards <paramref name="seconds"/> of sound: the headless stand-in for the
+    /// sound card, so that clips finish and loops move on in step with the game's clock.
+    /// </summary>
+    public void AdvanceHeadless(float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            return;
+        }
+
+        _headlessBacklog += seconds * SampleRate;
+        long frames = (long)_headlessBacklog;
+        _headlessBacklog -= frames;
+        int chunkFrames = _discard.Length / 2;
+        while (frames > 0)
+        {
+            int n = (int)Math.Min(frames, chunkFrames);
+            Mix(_discard.AsSpan(0, n * 2));
+            frames -= n;
+        }
+    }
+
+    /// <summary>Mixes <paramref name="seconds"/> of sound into a new buffer (tests and recordings).</summary>
+    public float[] Render(float seconds)
+    {
+        var buffer = new float[(int)(seconds * SampleRate) * 2];
+        Mix(buffer);
+        return buffer;
+    }
+
+    /// <summary>Stops every voice (used when the engine shuts down).</summary>
+    public void StopAll()
+    {
+        for (int i = _sources.Count - 1; i >= 0; i--)
+        {
+            _sources[i].Stop();
+            RemoveAt(i);
+        }
+    }
+
+    /// <summary>The soft clipper on its own: linear up to the knee, then a tanh shoulder that never reaches 1.</summary>
+    public static float SoftClip(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= ClipKnee)
+        {
+            return x;
+        }
+
+        float bent = ClipKnee + (1f - ClipKnee) * MathF.Tanh((a - ClipKnee) / (1f - ClipKnee));
+        return x < 0f ? -bent : bent;
+    }
+
+    private void RemoveAt(int index)
+    {
+        _sources[index].InMixer = false;
+        int last = _sources.Count - 1;
+        _sources[index] = _sources[last];
+        _sources.RemoveAt(last);
+    }
+
+    private void MixGenerator(IAudioGenerator generator, float volume, Span<float> stereo, int frames)
+    {
+        int done = 0;
+        while (done < frames)
+        {
+            int n = Math.Min(GeneratorBlockFrames, frames - done);
+            var block = _generatorBlock.AsSpan(0, n * 2);
+            generator.Generate(block, SampleRate);
+            var target = stereo.Slice(done * 2, n * 2);
+            for (int i = 0; i < block.Length; i++)
+            {
+                target[i] += block[i] * volume;
+            }
+
+            done += n;
+        }
+    }
+
+    private void ApplyMaster(Span<float> stereo)
+    {
+        float listener = MathF.Max(0f, ListenerVolume);
+        if (listener == 0f)
+        {
+            stereo.Clear();
+            return;
+        }
+
+        for (int i = 0; i < stereo.Length; i++)
+        {
+            stereo[i] = SoftClip(stereo[i] * listener);
+        }
     }
 }

@@ -1,28 +1,44 @@
 namespace MotoCity.Engine.Audio;
 
-/// <summary>Plays one clip at a time through the engine's mixer.</summary>
+/// <summary>
+/// Plays one clip, or one procedural <see cref="Generator"/>, through the engine's mixer.
+/// A source only sounds while its object is active; deactivating or destroying it stops it.
+/// </summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
 
+    /// <summary>A procedural voice played instead of <see cref="Clip"/> when set.</summary>
+    public IAudioGenerator? Generator { get; set; }
+
+    /// <summary>0 to 1; values outside are clamped when mixed.</summary>
     public float Volume { get; set; } = 1f;
 
-    /// <summary>Playback rate: 1 is the clip as recorded, 2 an octave up; 0 is silent.</summary>
+    /// <summary>Playback rate: 1 is the clip as recorded, 2 an octave up; 0 is silent and does not advance.</summary>
     public float Pitch { get; set; } = 1f;
 
     public bool Loop { get; set; }
 
     public bool IsPlaying { get; internal set; }
 
-    /// <summary>Play position in source frames.</summary>
-    internal double Cursor { get; set; }
+    /// <summary>Seconds into the clip.</summary>
+    public float Time => Clip == null ? 0f : (float)(Cursor / Clip.SampleRate);
 
-    /// <summary>Plays the clip from its start (restarts it when already playing).</summary>
+    /// <summary>Play position in source frames.</summary>
+    [NotCopied] internal double Cursor;
+
+    /// <summary>In the mixer's list of voices (kept so that play does not search the list).</summary>
+    [NotCopied] internal bool InMixer;
+
+    /// <summary>Plays from the start (restarts when already playing). Silent on an inactive or destroyed object.</summary>
     public void Play()
     {
         Cursor = 0;
-        IsPlaying = Clip != null;
-        EngineRuntime.CurrentOrNull?.Audio.Track(this);
+        IsPlaying = (Clip != null || Generator != null) && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+        if (IsPlaying)
+        {
+            EngineRuntime.CurrentOrNull?.Audio.Track(this);
+        }
     }
 
     public void Stop()
@@ -31,5 +47,7 @@ public sealed class AudioSource : Component
         Cursor = 0;
     }
 
-    protected internal override void OnDeactivate() => IsPlaying = false;
+    protected internal override void OnDeactivate() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
 }

@@ -27,6 +27,7 @@ public sealed class EngineRuntime : IDisposable
         _current?.Dispose();
         _current = this;
         CameraRegistry.Clear();
+        RenderWorld.Reset();
         Log = log ?? new DiagnosticLog();
         Time = new GameTime();
         Random = new GameRandom(seed);
@@ -67,6 +68,12 @@ public sealed class EngineRuntime : IDisposable
     public RoutineRunner Routines { get; }
 
     public CallScheduler Scheduler { get; }
+
+    /// <summary>How the run was started (headless, advertising mode, profile folder).</summary>
+    public LaunchSettings Launch { get; } = new();
+
+    /// <summary>Draw calls and triangles of the latest frame, filled by the renderer.</summary>
+    public RenderCounters RenderCounters { get; } = new();
 
     /// <summary>The physics world, once one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
@@ -158,6 +165,7 @@ public sealed class EngineRuntime : IDisposable
             _current = null;
         }
 
+        (Physics as IDisposable)?.Dispose();
         Preferences.Dispose();
         Log.Dispose();
     }

@@ -1,6 +1,22 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace MotoCity.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            OnShapeChanged();
+        }
+    }
+
+    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into) =>
+        into.Add(Place(new SphereShape(MathF.Max(_radius, 1e-3f)), toBody));
 }

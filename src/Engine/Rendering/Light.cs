@@ -17,4 +17,8 @@ public sealed class Light : Component
 
     /// <summary>Reach of a point light, in metres.</summary>
     public float Range { get; set; } = 10f;
+
+    protected internal override void OnActivate() => RenderWorld.Lights.Add(this);
+
+    protected internal override void OnDeactivate() => RenderWorld.Lights.Remove(this);
 }

@@ -1,6 +1,11 @@
 namespace MotoCity.Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at the object's pose.</summary>
+/// <summary>
+/// Draws a mesh with a material at the object's pose. On an object marked
+/// <see cref="SceneObject.IsStatic"/> the renderer is merged with its neighbours into a few
+/// meshes per material (see <see cref="StaticBatcher"/>): such objects must not move, but they
+/// may be switched off, switched on or destroyed at any time.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     [NotCopied] private Material? _instance;
@@ -19,6 +24,11 @@ public sealed class MeshRenderer : Component
             {
                 _instance = SharedMaterial.Clone();
                 SharedMaterial = _instance;
+                if (Chunk != null)
+                {
+                    // A merged renderer that gets its own material leaves its old batch.
+                    RenderWorld.Statics.MarkChanged(this);
+                }
             }
 
             return _instance ?? SharedMaterial;
@@ -27,8 +37,36 @@ public sealed class MeshRenderer : Component
         {
             _instance = value;
             SharedMaterial = value;
+            if (Chunk != null)
+            {
+                RenderWorld.Statics.MarkChanged(this);
+            }
         }
     }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>The chunk this static renderer was merged into, if any.</summary>
+    [NotCopied] internal StaticChunk? Chunk;
+
+    /// <summary>Drawn through a merged chunk, not on its own.</summary>
+    public bool IsBatched => Chunk != null;
+
+    protected internal override void OnActivate()
+    {
+        RenderWorld.Meshes.Add(this);
+        if (SceneObject.IsStatic)
+        {
+            RenderWorld.Statics.Add(this);
+        }
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        RenderWorld.Meshes.Remove(this);
+        if (Chunk != null)
+        {
+            RenderWorld.Statics.MarkChanged(this);
+        }
+    }
 }

@@ -9,4 +9,8 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>World size in metres (x across, y along the object's forward axis).</summary>
     public System.Numerics.Vector2 Size { get; set; } = System.Numerics.Vector2.One;
+
+    protected internal override void OnActivate() => RenderWorld.Sprites.Add(this);
+
+    protected internal override void OnDeactivate() => RenderWorld.Sprites.Remove(this);
 }

@@ -14,4 +14,10 @@ public sealed class TextMesh3D : Component
     public bool FaceCamera { get; set; }
 
     public bool Outline { get; set; } = true;
+
+    public Color OutlineColor { get; set; } = new(0.05f, 0.07f, 0.12f, 0.9f);
+
+    protected internal override void OnActivate() => RenderWorld.Texts.Add(this);
+
+    protected internal override void OnDeactivate() => RenderWorld.Texts.Remove(this);
 }

@@ -21,10 +21,11 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.Activated)
+        // Creation hooks may start routines too: the object only has to be live and active.
+        if (!owner.SceneObject.IsLive || !owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             throw new InvalidOperationException(
-                $"Routine started on {owner}, which is not active; routines run only on active components.");
+                $"Routine started on {owner}, whose object is not active; routines run only on active objects.");
         }
 
         var routine = new Routine(owner, body);

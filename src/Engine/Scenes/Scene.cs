@@ -40,27 +40,45 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>Resolves "Root/Child/Grandchild" from the scene's roots.</summary>
+    /// <summary>
+    /// Resolves "Root/Child/Grandchild" from the scene's roots, active or not. Where siblings
+    /// share a name, every one of them is tried in hierarchy order.
+    /// </summary>
     public SceneObject? FindByPath(string path)
     {
-        int slash = path.IndexOf('/');
-        string rootName = slash < 0 ? path : path[..slash];
         foreach (var root in RootList)
         {
-            if (root.Name != rootName)
-            {
-                continue;
-            }
-
-            if (slash < 0)
-            {
-                return root;
-            }
-
-            var found = root.Transform.Find(path[(slash + 1)..]);
+            var found = FindPathFrom(root.Transform, path, 0);
             if (found != null)
             {
-                return found.SceneObject;
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindPathFrom(Transform t, string path, int start)
+    {
+        int slash = path.IndexOf('/', start);
+        int end = slash < 0 ? path.Length : slash;
+        var obj = t.SceneObject;
+        if (obj.IsDestroyed || obj.Name.Length != end - start || string.CompareOrdinal(obj.Name, 0, path, start, end - start) != 0)
+        {
+            return null;
+        }
+
+        if (slash < 0)
+        {
+            return obj;
+        }
+
+        foreach (var child in t.ChildList)
+        {
+            var found = FindPathFrom(child, path, slash + 1);
+            if (found != null)
+            {
+                return found;
             }
         }
 

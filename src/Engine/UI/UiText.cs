@@ -5,9 +5,11 @@ namespace MotoCity.Engine.UI;
 /// <summary>A label.</summary>
 public sealed class UiText : Component
 {
+    [NotCopied] private readonly List<TextLine> _measureLines = new();
+
     public string Text { get; set; } = string.Empty;
 
-    /// <summary>Size in reference pixels.</summary>
+    /// <summary>Size in reference pixels (style scale: 72, 52, 38, 30, 24; HUD figures 44).</summary>
     public float FontSize { get; set; } = 30f;
 
     public Color Color { get; set; } = Color.White;
@@ -22,4 +24,26 @@ public sealed class UiText : Component
     public bool Outline { get; set; }
 
     public bool Shadow { get; set; }
+
+    public Color OutlineColor { get; set; } = UiStyle.TextOutline;
+
+    /// <summary>Digits all take the widest digit's advance, so counters do not jitter.</summary>
+    public bool TabularDigits { get; set; }
+
+    /// <summary>Line spacing as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Texts let the pointer through unless asked otherwise.</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>Width of the text on one line (or its widest line), in reference pixels.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var metrics = UiSystem.CurrentOrNull?.FontMetrics ?? ApproximateFontMetrics.Instance;
+            TextLayout.BreakLines(Text, FontSize, Bold, TabularDigits, float.PositiveInfinity, metrics, _measureLines);
+            return TextLayout.MaxWidth(_measureLines);
+        }
+    }
 }

@@ -1,8 +1,16 @@
+using System.Numerics;
 using MotoCity.Engine;
+using MotoCity.Engine.Input;
+using MotoCity.Engine.Physics;
 
 namespace MotoCity.Kits.Bike;
 
-/// <summary>Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet.</summary>
+/// <summary>
+/// Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet. Key C (or
+/// <see cref="NextView"/> from a HUD button) cycles the views. The chase views glide after their
+/// anchor and look a little ahead of the bike; a ray from the bike to the camera pulls the
+/// camera in front of walls instead of through them.
+/// </summary>
 public sealed class BikeCamera : Component
 {
     public Transform? Target;
@@ -13,6 +21,101 @@ public sealed class BikeCamera : Component
 
     public Transform? Rider;
 
+    /// <summary>The view index that rides in the helmet (snaps to its anchor).</summary>
+    public int HelmetView = 2;
+
+    /// <summary>How fast the chase camera closes on its anchor (1/s).</summary>
+    public float FollowSharpness = 7f;
+
+    /// <summary>Seconds of the bike's motion the camera looks ahead.</summary>
+    public float LookAhead = 0.25f;
+
+    /// <summary>Height above the bike's root the camera aims at.</summary>
+    public float AimHeight = 1.1f;
+
+    /// <summary>Gap kept between the camera and a wall behind the bike.</summary>
+    public float WallMargin = 0.35f;
+
+    [NotCopied] private Transform? _lastTarget;
+    [NotCopied] private int _lastView = -1;
+    [NotCopied] private Vector3 _position;
+    [NotCopied] private Vector3 _lookPoint;
+    [NotCopied] private Rigidbody? _targetBody;
+
     /// <summary>Moves to the next view, wrapping around.</summary>
     public void NextView() => CurrentView = Views.Length == 0 ? 0 : (CurrentView + 1) % Views.Length;
+
+    /// <summary>Jumps to the current view's pose at once (after a spawn or a teleport).</summary>
+    public void Snap() => _lastTarget = null;
+
+    protected override void OnLateFrame()
+    {
+        if (Input.GetKeyDown(Key.C))
+        {
+            NextView();
+        }
+
+        if (Target == null)
+        {
+            return;
+        }
+
+        if (Target != _lastTarget)
+        {
+            _targetBody = Target.SceneObject.GetComponent<Rigidbody>();
+        }
+
+        int view = Views.Length == 0 ? 0 : Math.Clamp(CurrentView, 0, Views.Length - 1);
+        var anchor = Views.Length == 0 ? null : Views[view];
+        bool snap = Target != _lastTarget || view != _lastView;
+        _lastTarget = Target;
+        _lastView = view;
+
+        if (anchor != null && view == HelmetView)
+        {
+            Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+            _position = anchor.Position;
+            return;
+        }
+
+        var targetPosition = Target.Position;
+        var desired = anchor?.Position ?? targetPosition + Target.Back * 5f + Vector3.UnitY * 2.2f;
+        var velocity = _targetBody?.Velocity ?? Vector3.Zero;
+        var look = targetPosition + Vector3.UnitY * AimHeight + velocity * LookAhead;
+        float dt = Time.Delta;
+        if (snap || Vector3.DistanceSquared(_position, desired) > 900f)
+        {
+            _position = desired;
+            _lookPoint = look;
+        }
+        else
+        {
+            _position = Vector3.Lerp(_position, desired, MathUtil.Damp(FollowSharpness, dt));
+            _lookPoint = Vector3.Lerp(_lookPoint, look, MathUtil.Damp(FollowSharpness * 1.5f, dt));
+        }
+
+        var position = KeepOutOfWalls(targetPosition + Vector3.UnitY * AimHeight, _position);
+        Transform.Position = position;
+        Transform.LookAt(_lookPoint, Vector3.UnitY);
+    }
+
+    /// <summary>Pulls the camera in along the line from the bike when something solid is between them.</summary>
+    private Vector3 KeepOutOfWalls(Vector3 pivot, Vector3 wanted)
+    {
+        var offset = wanted - pivot;
+        float distance = offset.Length();
+        if (distance < 1e-3f || EngineRuntime.CurrentOrNull?.Physics is not PhysicsWorld world)
+        {
+            return wanted;
+        }
+
+        var direction = offset / distance;
+        if (world.Raycast(pivot, direction, distance + WallMargin, out var hit, ignoreTriggers: true, ignore: _targetBody)
+            && hit.Collider.AttachedRigidbody == null)
+        {
+            return pivot + direction * MathF.Max(hit.Distance - WallMargin, 0.3f);
+        }
+
+        return wanted;
+    }
 }

@@ -1,0 +1,36 @@
+using MotoCity.Bench.Audio;
+using MotoCity.Bench.Frame;
+using MotoCity.Bench.Physics;
+using MotoCity.Bench.Store;
+
+// Benchmarks by name: dotnet run --project bench/MotoCity.Bench -c Release -- frame
+// Each bench lives in its own folder and adds one line here.
+var benches = new (string Name, string About, Func<string[], int> Run)[]
+{
+    ("frame", "one engine frame of 10,000 components and 1,000 waiting routines", FrameBench.Run),
+    ("audio", "clip synthesis time and the cost of mixing a busy frame of sound", AudioBench.Run),
+    ("physics", "physics step of the bike, 40 kinematic cars and 300 / 3,000 static boxes", PhysicsBench.Run),
+    ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
+};
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("Usage: MotoCity.Bench NAME [options]");
+    foreach (var b in benches)
+    {
+        Console.WriteLine($"  {b.Name,-10} {b.About}");
+    }
+
+    return args.Length == 0 ? 2 : 0;
+}
+
+foreach (var b in benches)
+{
+    if (string.Equals(b.Name, args[0], StringComparison.OrdinalIgnoreCase))
+    {
+        return b.Run(args[1..]);
+    }
+}
+
+Console.Error.WriteLine($"Unknown bench \"{args[0]}\"; try --help.");
+return 2;

@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using MotoCity.Engine.Desktop.Input;
+using MotoCity.Engine.Desktop.Platform;
+using MotoCity.Engine.Desktop.Rendering;
+using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Platform;
+using MotoCity.Engine.Rendering;
+using Raylib_cs;
+
+namespace MotoCity.Engine.Desktop;
+
+/// <summary>
+/// The game in a desktop window: opens it, runs the engine's frames (input, tick, sound,
+/// world, overlays, present) until the window closes or the game quits, and takes
+/// screenshots (F12, scripts, the last frame on request). F11 or Alt+Enter toggles fullscreen.
+/// </summary>
+public sealed class DesktopHost : IFrameBackend
+{
+    /// <summary>Exit code when there is no display or the window cannot open.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    private readonly EngineRuntime _runtime;
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private SceneRenderer? _renderer;
+    private long _frame;
+    private bool _windowOpen;
+    private bool _audioOpen;
+
+    private DesktopHost(EngineRuntime runtime, DesktopOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>The renderer while the window is open (tests and the benchmark read its figures).</summary>
+    public SceneRenderer? Renderer => _renderer;
+
+    /// <summary>Runs the game in a window with its own frame loop; returns the process exit code.</summary>
+    public static int Run(EngineRuntime runtime, DesktopOptions options)
+    {
+        using var host = new DesktopHost(runtime, options);
+        if (!host.Open(out string? failure))
+        {
+            Console.Error.WriteLine(failure);
+            return NoDisplayExitCode;
+        }
+
+        long frame = 0;
+        while ((options.MaxFrames <= 0 || frame < options.MaxFrames) && !runtime.Platform.QuitRequested && host.BeginFrame(out float dt))
+        {
+            runtime.Tick(dt);
+            host.EndFrame();
+            frame++;
+        }
+
+        if (options.ScreenshotPath is { } last)
+        {
+            host.SaveScreenshot(last);
+        }
+
+        return runtime.Platform.ExitCode;
+    }
+
+    /// <summary>
+    /// Opens the window for a loop the caller drives (<see cref="BeginFrame"/>, the engine's
+    /// tick, <see cref="EndFrame"/>). Null, with the reason in <paramref name="failure"/>, when
+    /// there is no display or the window cannot open.
+    /// </summary>
+    public static DesktopHost? Open(EngineRuntime runtime, DesktopOptions options, out string? failure)
+    {
+        var host = new DesktopHost(runtime, options);
+        if (host.Open(out failure))
+        {
+            return host;
+        }
+
+        host.Dispose();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        ScreenCapture.Available = false;
+        ScreenCapture.Clear();
+        if (_audioOpen)
+        {
+            _options.Audio?.Dispose();
+            _audioOpen = false;
+        }
+
+        if (_windowOpen)
+        {
+            _renderer?.Dispose();
+            _renderer = null;
+            GpuTextures.UnloadAll();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    /// <summary>Polls the window and writes the player's input; false once the window was closed.</summary>
+    public bool BeginFrame(out float unscaledDelta)
+    {
+        _clock.Restart();
+        HandleWindowKeys();
+        _input.Poll(_runtime.Input);
+        unscaledDelta = _options.FixedDelta ?? Raylib.GetFrameTime();
+        if (unscaledDelta <= 0f)
+        {
+            unscaledDelta = 1f / 60f;
+        }
+
+        return !Raylib.WindowShouldClose();
+    }
+
+    /// <summary>Pumps the sound, draws the frame the engine just finished and presents it.</summary>
+    public void EndFrame()
+    {
+        if (_audioOpen)
+        {
+            _options.Audio!.Pump();
+        }
+
+        double updateMs = _clock.Elapsed.TotalMilliseconds;
+        Raylib.BeginDrawing();
+        DrawFrame();
+        double renderMs = _clock.Elapsed.TotalMilliseconds - updateMs;
+        TakeRequestedScreenshots();
+        Raylib.EndDrawing();
+        _options.Stats?.OnFrame(new FrameStats(_frame, _clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer!.DrawCalls, _renderer.Triangles));
+        _frame++;
+    }
+
+    /// <summary>Draws the current state once more and saves it as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame();
+        bool saved = Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private bool Open(out string? failure)
+    {
+        failure = null;
+        if (!DisplayProbe.HasDisplay())
+        {
+            failure = DisplayProbe.NoDisplayMessage;
+            return false;
+        }
+
+        if (!OpenWindow())
+        {
+            failure = "The game window could not be opened (no usable OpenGL 3.3 display). Run with --headless instead.";
+            return false;
+        }
+
+        _runtime.Platform.UrlOpener = SystemUrlOpener.Open;
+        _audioOpen = _options.Audio?.TryOpen() ?? false;
+        if (_options.Audio != null && !_audioOpen)
+        {
+            Log.Warn("No sound card: the game runs silent.");
+        }
+
+        _renderer = new SceneRenderer(_runtime);
+        if (!_renderer.IsLit)
+        {
+            Log.Warn("The lighting shader did not compile; drawing with flat colours.");
+        }
+
+        ScreenCapture.Available = true;
+        return true;
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        _windowOpen = true;
+        // Escape belongs to the game (settings), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (_options.VSync)
+        {
+            // A backstop for drivers that ignore the vsync hint.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(Math.Max(60, refresh));
+        }
+        else
+        {
+            Raylib.SetTargetFPS(0);
+        }
+
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return true;
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        Screen.SetSize(w, h);
+        _renderer!.Draw(w, h);
+        foreach (var overlay in _options.Overlays)
+        {
+            overlay.Draw(w, h);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string folder = PicturesFolder.Resolve(_options.DataFolder);
+            ScreenCapture.Request(PicturesFolder.NewScreenshotPath(folder, DateTime.Now));
+        }
+    }
+
+    private static void TakeRequestedScreenshots()
+    {
+        while (ScreenCapture.TryTake(out string path))
+        {
+            Save(path);
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
+    private static bool Save(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            }
+            else
+            {
+                Log.Warn($"Could not save the screenshot to {path}.");
+            }
+
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warn($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace MotoCity.Engine.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public string Title { get; set; } = "MotoCity";
+
+    /// <summary>Wait for the display's refresh; stats runs turn it off to measure unthrottled frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Where to save the last frame before the window closes; null saves nothing.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public IFrameStatsSink? Stats { get; set; }
+
+    /// <summary>Drawn over the world each frame, in order (the UI renderer goes here).</summary>
+    public List<IOverlayRenderer> Overlays { get; } = new();
+
+    /// <summary>The sound card path; null runs silent.</summary>
+    public IAudioOutput? Audio { get; set; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>Advance the game by this many seconds a frame instead of the real frame time (reproducible runs).</summary>
+    public float? FixedDelta { get; set; }
+
+    /// <summary>Where F12 screenshots go when there is no pictures folder (the profile folder).</summary>
+    public string? DataFolder { get; set; }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Mesh = MotoCity.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace MotoCity.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Uploads meshes to the GPU once and again whenever their version changes. Meshes the game
+/// drops are freed with them (a weak table), and merged chunk meshes are released by the
+/// renderer when the chunk is rebuilt.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private const int MaxIndexedVertices = 65_535;
+    private readonly ConditionalWeakTable<Mesh, GpuMesh> _table = new();
+    private readonly List<WeakReference<GpuMesh>> _all = new();
+
+    public int Uploads { get; private set; }
+
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (!_table.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _table.Add(mesh, gpu);
+            _all.Add(new WeakReference<GpuMesh>(gpu));
+        }
+
+        if (gpu.Version != mesh.Version)
+        {
+            Upload(mesh, gpu);
+        }
+
+        return gpu;
+    }
+
+    /// <summary>Frees one mesh's GPU copy now (a rebuilt chunk's old batch).</summary>
+    public void Release(Mesh mesh)
+    {
+        if (_table.TryGetValue(mesh, out var gpu))
+        {
+            Free(gpu);
+            _table.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var weak in _all)
+        {
+            if (weak.TryGetTarget(out var gpu))
+            {
+                Free(gpu);
+            }
+        }
+
+        _all.Clear();
+        _table.Clear();
+    }
+
+    private static void Free(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.UnloadMesh(part);
+        }
+
+        gpu.Parts = Array.Empty<RMesh>();
+        gpu.Version = -1;
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        Free(gpu);
+        Uploads++;
+        mesh.RecalculateBounds();
+        gpu.BoundsMin = mesh.BoundsMin;
+        gpu.BoundsMax = mesh.BoundsMax;
+        gpu.Version = mesh.Version;
+        gpu.Triangles = mesh.TriangleCount;
+        if (mesh.TriangleCount == 0 || mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+
+        if (mesh.Vertices.Length <= MaxIndexedVertices)
+        {
+            gpu.Parts = new[] { Build(mesh, 0, mesh.TriangleCount, indexed: true) };
+            return;
+        }
+
+        // Too many vertices for 16-bit indices: split into unindexed runs of triangles.
+        const int trianglesPerPart = MaxIndexedVertices / 3;
+        int parts = (mesh.TriangleCount + trianglesPerPart - 1) / trianglesPerPart;
+        gpu.Parts = new RMesh[parts];
+        for (int p = 0; p < parts; p++)
+        {
+            int first = p * trianglesPerPart;
+            gpu.Parts[p] = Build(mesh, first, Math.Min(trianglesPerPart, mesh.TriangleCount - first), indexed: false);
+        }
+    }
+
+    private static unsafe RMesh Build(Mesh mesh, int firstTriangle, int triangles, bool indexed)
+    {
+        int vertexCount = indexed ? mesh.Vertices.Length : triangles * 3;
+        var rm = new RMesh(vertexCount, triangles);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocColors();
+        var pos = rm.VerticesAs<Vector3>();
+        var nor = rm.NormalsAs<Vector3>();
+        var uv = rm.TexCoordsAs<Vector2>();
+        var col = rm.ColorsAs<Raylib_cs.Color>();
+        if (indexed)
+        {
+            for (int i = 0; i < vertexCount; i++)
+            {
+                WriteVertex(mesh, i, i, pos, nor, uv, col);
+            }
+
+            rm.AllocIndices();
+            var idx = rm.IndicesAs<ushort>();
+            for (int i = 0; i < mesh.Indices.Length; i++)
+            {
+                idx[i] = (ushort)mesh.Indices[i];
+            }
+        }
+        else
+        {
+            for (int i = 0; i < vertexCount; i++)
+            {
+                WriteVertex(mesh, mesh.Indices[firstTriangle * 3 + i], i, pos, nor, uv, col);
+            }
+        }
+
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static void WriteVertex(Mesh mesh, int source, int target, Span<Vector3> pos, Span<Vector3> nor, Span<Vector2> uv, Span<Raylib_cs.Color> col)
+    {
+        pos[target] = mesh.Vertices[source];
+        nor[target] = source < mesh.Normals.Length ? mesh.Normals[source] : Vector3.UnitY;
+        uv[target] = source < mesh.Uvs.Length ? mesh.Uvs[source] : Vector2.Zero;
+        col[target] = source < mesh.Colors.Length ? ColorConvert.ToRaylib(mesh.Colors[source]) : Raylib_cs.Color.White;
+    }
+}

@@ -1,0 +1,16 @@
+namespace MotoCity.Engine.Desktop.Rendering;
+
+/// <summary>
+/// What a quality level changes. Anti-aliasing comes from supersampling (the world drawn at
+/// a higher render scale and filtered down), because multisampling can only be chosen when
+/// the window opens.
+/// </summary>
+public readonly record struct QualityProfile(string Name, float RenderScale, float DrawDistance, bool FogOnSprites)
+{
+    public static readonly QualityProfile Low = new("Low", 0.75f, 220f, false);
+    public static readonly QualityProfile Medium = new("Medium", 1f, 320f, true);
+    public static readonly QualityProfile High = new("High", 1.5f, 450f, true);
+
+    /// <summary>The profile for a quality index (0 Low, 1 Medium, 2 High); out-of-range indices clamp.</summary>
+    public static QualityProfile ForLevel(int level) => level <= 0 ? Low : level == 1 ? Medium : High;
+}

@@ -1,0 +1,399 @@
+using System.Numerics;
+using MotoCity.Engine.Rendering;
+using Raylib_cs;
+using Camera = MotoCity.Engine.Rendering.Camera;
+using Material = MotoCity.Engine.Rendering.Material;
+using Mesh = MotoCity.Engine.Rendering.Mesh;
+
+namespace MotoCity.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world for the main camera: sky gradient, merged static chunks (frustum- and
+/// distance-culled), dynamic mesh renderers (culled by their bounds), ground sprites,
+/// see-through meshes, particles and world text, with the quality level's render scale and
+/// draw distance. Counts draw calls and triangles for the stats.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly WorldShader _shader = new();
+    private readonly BillboardDrawer _billboards = new();
+    private readonly WorldTextDrawer _texts = new();
+    private readonly Dictionary<StaticChunk, ChunkUpload> _chunkUploads = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly Action<int> _onQualityChanged;
+    private Raylib_cs.Material _material;
+    private RenderTexture2D _target;
+    private QualityProfile _quality;
+    private FrameView _view;
+    private int _drawCalls;
+    private int _triangles;
+    private int _chunksDrawn;
+    private int _dynamicDrawn;
+
+    public SceneRenderer(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _quality = QualityProfile.ForLevel(runtime.Platform.QualityLevel);
+        _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
+        runtime.Platform.QualityChanged += _onQualityChanged;
+        RenderWorld.Attach(runtime.Scenes);
+        RenderWorld.Statics.RebuildDirty();
+    }
+
+    public QualityProfile Quality => _quality;
+
+    /// <summary>False when the lighting shader did not compile and raylib's plain shader stands in.</summary>
+    public bool IsLit => _shader.IsLit;
+
+    public int DrawCalls => _drawCalls;
+
+    public int Triangles => _triangles;
+
+    /// <summary>Draws the world into the current frame, filling a window of the given size.</summary>
+    public void Draw(int width, int height)
+    {
+        _drawCalls = 0;
+        _triangles = 0;
+        _chunksDrawn = 0;
+        _dynamicDrawn = 0;
+        RenderWorld.Statics.RebuildDirty();
+
+        float scale = _quality.RenderScale;
+        int w = Math.Max(1, (int)(width * scale));
+        int h = Math.Max(1, (int)(height * scale));
+        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
+        if (offscreen)
+        {
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(_target);
+        }
+        else
+        {
+            w = width;
+            h = height;
+        }
+
+        Raylib.ClearBackground(SkyPalette.ToColor(SkyPalette.Horizon));
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            DrawSky(camera, w, h);
+            DrawWorld(camera, (float)w / h);
+        }
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            _drawCalls++;
+        }
+
+        RenderStats.Publish(_drawCalls, _triangles, _chunksDrawn, RenderWorld.Statics.Chunks.Count, _dynamicDrawn);
+    }
+
+    public void Dispose()
+    {
+        _runtime.Platform.QualityChanged -= _onQualityChanged;
+        RenderWorld.Detach(_runtime.Scenes);
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        _texts.Dispose();
+        _meshes.Dispose();
+        unsafe
+        {
+            _material.Maps[0].Texture = default;
+            _material.Shader = default;
+            Raylib.MemFree(_material.Maps);
+        }
+
+        _shader.Dispose();
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    private void DrawSky(Camera camera, int w, int h)
+    {
+        // Where the horizon crosses the picture, from the camera's pitch.
+        var forward = camera.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float halfFov = camera.FieldOfView * 0.5f * (MathF.PI / 180f);
+        float horizonY = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(halfFov) * h * 0.5f;
+        float topAngle = pitch + halfFov;
+        var top = Vector3.Lerp(SkyPalette.Horizon, SkyPalette.Zenith, Math.Clamp(topAngle / 1.1f, 0f, 1f));
+        int hy = (int)Math.Clamp(horizonY, 0f, h);
+        if (hy > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, w, hy, SkyPalette.ToColor(top), SkyPalette.ToColor(SkyPalette.Horizon));
+            _drawCalls++;
+        }
+
+        if (hy < h)
+        {
+            Raylib.DrawRectangleGradientV(0, hy, w, h - hy, SkyPalette.ToColor(SkyPalette.Horizon), SkyPalette.ToColor(SkyPalette.BelowHorizon));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawWorld(Camera camera, float aspect)
+    {
+        float far = MathF.Min(camera.FarClip, _quality.DrawDistance);
+        var view = camera.ViewMatrix;
+        var cullProjection = camera.ProjectionMatrix(aspect, far);
+        var t = camera.Transform;
+        _view = new FrameView
+        {
+            Position = t.Position,
+            Right = t.Right,
+            Up = t.Up,
+            Forward = t.Forward,
+            Frustum = new Frustum(view * cullProjection),
+            FogColor = SkyPalette.Horizon,
+            FogStart = far * 0.35f,
+            FogEnd = far * 0.98f,
+        };
+
+        Begin3D(view, GlProjection(camera, aspect, far));
+        SetFrameUniforms();
+        DrawStaticChunks();
+        DrawDynamicMeshes();
+        _billboards.BeginFrame();
+        _billboards.DrawSprites(_view);
+        DrawTransparentMeshes();
+        _billboards.DrawParticles(_view, ParticleBlend.Alpha);
+        _billboards.DrawParticles(_view, ParticleBlend.Additive);
+        _texts.Draw(_view);
+        _drawCalls += _billboards.DrawCalls + _texts.DrawCalls;
+        _triangles += (_billboards.Quads + _texts.Quads) * 2;
+        End3D();
+    }
+
+    private void SetFrameUniforms()
+    {
+        var sun = RenderWorld.Sun;
+        var sunDir = SkyPalette.DefaultSunDirection;
+        var sunColor = SkyPalette.SunColor;
+        if (sun != null)
+        {
+            sunDir = Vector3.Normalize(sun.Transform.Forward);
+            sunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        }
+
+        _shader.SetFrame(_view.Position, sunDir, sunColor, SkyPalette.SkyLight, SkyPalette.GroundLight, _view.FogColor, new Vector2(_view.FogStart, _view.FogEnd));
+    }
+
+    private void DrawStaticChunks()
+    {
+        var chunks = RenderWorld.Statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (chunk.Batches.Count == 0)
+            {
+                continue;
+            }
+
+            TrackUpload(chunk);
+            if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax))
+            {
+                continue;
+            }
+
+            _chunksDrawn++;
+            for (int b = 0; b < chunk.Batches.Count; b++)
+            {
+                var batch = chunk.Batches[b];
+                DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    /// <summary>Frees the GPU copies of a chunk's previous batches once it has been merged again.</summary>
+    private void TrackUpload(StaticChunk chunk)
+    {
+        if (_chunkUploads.TryGetValue(chunk, out var upload))
+        {
+            if (upload.Version == chunk.Version)
+            {
+                return;
+            }
+
+            foreach (var old in upload.Meshes)
+            {
+                _meshes.Release(old);
+            }
+
+            upload.Meshes.Clear();
+        }
+        else
+        {
+            upload = new ChunkUpload();
+            _chunkUploads[chunk] = upload;
+        }
+
+        upload.Version = chunk.Version;
+        foreach (var batch in chunk.Batches)
+        {
+            upload.Meshes.Add(batch.Mesh);
+        }
+    }
+
+    private void DrawDynamicMeshes()
+    {
+        _transparent.Clear();
+        var meshes = RenderWorld.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (r.IsBatched || r.Mesh is not { } mesh || r.SharedMaterial is not { } material)
+            {
+                continue;
+            }
+
+            if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+
+            DrawRenderer(r, mesh, material);
+        }
+    }
+
+    private void DrawTransparentMeshes()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var r in _transparent)
+        {
+            var material = r.SharedMaterial!;
+            if (material.Shader == ShaderKind.Additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawRenderer(r, r.Mesh!, material);
+                Raylib.EndBlendMode();
+            }
+            else
+            {
+                DrawRenderer(r, r.Mesh!, material);
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, Mesh mesh, Material material)
+    {
+        var gpu = _meshes.Get(mesh);
+        var world = r.Transform.WorldMatrix;
+        Frustum.TransformBounds(gpu.BoundsMin, gpu.BoundsMax, world, out var min, out var max);
+        if (!_view.Frustum.Intersects(min, max))
+        {
+            return;
+        }
+
+        _dynamicDrawn++;
+        DrawGpu(gpu, material, world);
+    }
+
+    private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world) => DrawGpu(_meshes.Get(mesh), material, world);
+
+    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world)
+    {
+        if (gpu.Parts.Length == 0)
+        {
+            return;
+        }
+
+        var texture = material.GetTexture(Material.MainTexture);
+        _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
+        _material.Maps[0].Color = ColorConvert.ToRaylib(material.Color);
+        _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
+        var transposed = Matrix4x4.Transpose(world);
+        for (int i = 0; i < gpu.Parts.Length; i++)
+        {
+            Raylib.DrawMesh(gpu.Parts[i], _material, transposed);
+            _drawCalls++;
+        }
+
+        _triangles += gpu.Triangles;
+    }
+
+    private static Raylib_cs.Texture2D DefaultTexture() => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>An OpenGL projection (depth -1 to 1) in System.Numerics' row-vector layout.</summary>
+    private static Matrix4x4 GlProjection(Camera camera, float aspect, float far)
+    {
+        float near = MathF.Max(0.001f, camera.NearClip);
+        far = MathF.Max(near + 0.01f, far);
+        float f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * (MathF.PI / 180f));
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private sealed class ChunkUpload
+    {
+        public readonly List<Mesh> Meshes = new();
+        public int Version = -1;
+    }
+}

@@ -1,0 +1,67 @@
+using Jitter2.Dynamics;
+
+namespace MotoCity.Engine.Physics;
+
+/// <summary>
+/// One body in the Jitter world: a Rigidbody component's body, or the static body of one
+/// collider that has no Rigidbody above it.
+/// </summary>
+internal sealed class BodyState
+{
+    public BodyState(PhysicsWorld world, RigidBody body, SceneObject owner, Rigidbody? component)
+    {
+        World = world;
+        Body = body;
+        Owner = owner;
+        Component = component;
+        body.Tag = this;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The object whose pose the body carries.</summary>
+    public SceneObject Owner { get; }
+
+    /// <summary>The Rigidbody, or null for a static collider's body.</summary>
+    public Rigidbody? Component { get; }
+
+    public List<Collider> Colliders { get; } = new(2);
+
+    /// <summary>The owner's transform version when the body and the object last agreed.</summary>
+    public int SyncedVersion { get; set; } = int.MinValue;
+
+    public bool MassDirty { get; private set; }
+
+    public bool Removed { get; set; }
+
+    public bool IsStatic => Component == null;
+
+    /// <summary>Moving (awake dynamic or kinematic) this step; a sleeping or static body cannot start or end an overlap.</summary>
+    public bool IsAwake => !Removed && Component != null && Body.IsActive;
+
+    public void MarkMassDirty()
+    {
+        if (!MassDirty && Component != null)
+        {
+            MassDirty = true;
+            World.QueueMass(this);
+        }
+    }
+
+    public void ClearMassDirty() => MassDirty = false;
+
+    public void ApplyDamping()
+    {
+        if (Component == null)
+        {
+            return;
+        }
+
+        float step = EngineRuntime.CurrentOrNull?.Time.FixedDelta ?? 1f / 60f;
+        float linear = Math.Clamp(1f - MathF.Exp(-Component.LinearDamping * step), 0f, 1f);
+        float angular = Math.Clamp(1f - MathF.Exp(-Component.AngularDamping * step), 0f, 1f);
+        Body.Damping = (linear, angular);
+    }
+}

@@ -1,0 +1,8 @@
+namespace MotoCity.Engine.Rendering;
+
+public enum ParticlePreset
+{
+    Smoke,
+    Fireworks,
+    Sparkles,
+}

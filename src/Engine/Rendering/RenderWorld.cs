@@ -1,0 +1,57 @@
+using MotoCity.Engine.Scenes;
+
+namespace MotoCity.Engine.Rendering;
+
+/// <summary>
+/// Everything the renderer draws: drawables register themselves while they are active.
+/// Static mesh renderers also belong to <see cref="Statics"/>, which merges them by chunk.
+/// </summary>
+public static class RenderWorld
+{
+    public static RenderList<MeshRenderer> Meshes { get; } = new();
+
+    public static RenderList<SpriteRenderer> Sprites { get; } = new();
+
+    public static RenderList<TextMesh3D> Texts { get; } = new();
+
+    public static RenderList<ParticleEmitter> Particles { get; } = new();
+
+    public static RenderList<Light> Lights { get; } = new();
+
+    public static StaticBatcher Statics { get; private set; } = new();
+
+    /// <summary>The sun: the first active directional light, or null.</summary>
+    public static Light? Sun
+    {
+        get
+        {
+            for (int i = 0; i < Lights.Count; i++)
+            {
+                if (Lights[i].Kind == LightKind.Directional)
+                {
+                    return Lights[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Forgets everything (a new engine starts).</summary>
+    public static void Reset()
+    {
+        Meshes.Clear();
+        Sprites.Clear();
+        Texts.Clear();
+        Particles.Clear();
+        Lights.Clear();
+        Statics = new StaticBatcher();
+    }
+
+    /// <summary>Merges a scene's static geometry as soon as the scene becomes active, so the work falls in the load.</summary>
+    public static void Attach(SceneManager scenes) => scenes.SceneActivated += OnSceneActivated;
+
+    public static void Detach(SceneManager scenes) => scenes.SceneActivated -= OnSceneActivated;
+
+    private static void OnSceneActivated(Scene scene) => Statics.RebuildDirty();
+}

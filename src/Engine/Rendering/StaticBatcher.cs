@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace MotoCity.Engine.Rendering;
+
+/// <summary>
+/// Merges static mesh renderers into a few meshes per material per square chunk of the
+/// world, so a city of thousands of boxes costs tens of draw calls. The rule: an object
+/// marked static is placed once and never moves; it may be switched off, on, destroyed or
+/// given its own material, and its chunk is merged again before the next frame is drawn.
+/// Anything that moves, breaks or is animated (poles that fall, mission props, pickups)
+/// must not be static.
+/// </summary>
+public sealed class StaticBatcher
+{
+    /// <summary>Merged meshes keep under this many vertices so 16-bit indices suffice.</summary>
+    public const int MaxVerticesPerBatch = 65_000;
+
+    private readonly Dictionary<(int, int), StaticChunk> _byKey = new();
+    private readonly List<StaticChunk> _chunks = new();
+    private readonly List<StaticChunk> _dirty = new();
+    private readonly Dictionary<Material, List<MeshRenderer>> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _materialOrder = new();
+
+    public StaticBatcher(float chunkSize = 64f) => ChunkSize = chunkSize;
+
+    public float ChunkSize { get; }
+
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    public bool HasDirty => _dirty.Count > 0;
+
+    /// <summary>Takes a static renderer into the chunk its bounds centre falls in.</summary>
+    public void Add(MeshRenderer renderer)
+    {
+        if (renderer.Chunk != null)
+        {
+            MarkDirty(renderer.Chunk);
+            return;
+        }
+
+        var center = Vector3.Zero;
+        if (renderer.Mesh is { } mesh)
+        {
+            Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, renderer.Transform.WorldMatrix, out var min, out var max);
+            center = (min + max) * 0.5f;
+        }
+        else
+        {
+            center = renderer.Transform.Position;
+        }
+
+        var key = ((int)MathF.Floor(center.X / ChunkSize), (int)MathF.Floor(center.Z / ChunkSize));
+        if (!_byKey.TryGetValue(key, out var chunk))
+        {
+            chunk = new StaticChunk(key.Item1, key.Item2);
+            _byKey[key] = chunk;
+            _chunks.Add(chunk);
+        }
+
+        chunk.Members.Add(renderer);
+        renderer.Chunk = chunk;
+        MarkDirty(chunk);
+    }
+
+    /// <summary>A member was switched off, destroyed or re-materialed: its chunk is merged again.</summary>
+    public void MarkChanged(MeshRenderer renderer)
+    {
+        if (renderer.Chunk != null)
+        {
+            MarkDirty(renderer.Chunk);
+        }
+    }
+
+    /// <summary>Merges every chunk that changed; returns how many were rebuilt.</summary>
+    public int RebuildDirty()
+    {
+        int count = _dirty.Count;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            Rebuild(_dirty[i]);
+        }
+
+        _dirty.Clear();
+        return count;
+    }
+
+    private void MarkDirty(StaticChunk chunk)
+    {
+        if (!chunk.Dirty)
+        {
+            chunk.Dirty = true;
+            _dirty.Add(chunk);
+        }
+    }
+
+    private void Rebuild(StaticChunk chunk)
+    {
+        chunk.Dirty = false;
+        chunk.Version++;
+        chunk.BatchList.Clear();
+        _byMaterial.Clear();
+        _materialOrder.Clear();
+
+        // Members that left the game for good leave the chunk; switched-off ones stay, undrawn.
+        for (int i = chunk.Members.Count - 1; i >= 0; i--)
+        {
+            var r = chunk.Members[i];
+            if (r.IsDestroyed || r.SceneObject.IsDestroyed)
+            {
+                r.Chunk = null;
+                chunk.Members.RemoveAt(i);
+            }
+        }
+
+        foreach (var r in chunk.Members)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is not { TriangleCount: > 0 } || r.SharedMaterial is not { } material)
+            {
+                continue;
+            }
+
+            if (!_byMaterial.TryGetValue(material, out var list))
+            {
+                list = new List<MeshRenderer>();
+                _byMaterial[material] = list;
+                _materialOrder.Add(material);
+            }
+
+            list.Add(r);
+        }
+
+        var boundsMin = new Vector3(float.MaxValue);
+        var boundsMax = new Vector3(float.MinValue);
+        var merger = new MeshMerger();
+        foreach (var material in _materialOrder)
+        {
+            merger.Clear();
+            foreach (var r in _byMaterial[material])
+            {
+                if (merger.VertexCount + r.Mesh!.Vertices.Length > MaxVerticesPerBatch && merger.VertexCount > 0)
+                {
+                    chunk.BatchList.Add(new StaticBatch(material, merger.ToMesh($"static {chunk.X},{chunk.Z} {material.Name}")));
+                    merger.Clear();
+                }
+
+                merger.Add(r.Mesh, r.Transform.WorldMatrix);
+            }
+
+            if (merger.VertexCount > 0)
+            {
+                var mesh = merger.ToMesh($"static {chunk.X},{chunk.Z} {material.Name}");
+                chunk.BatchList.Add(new StaticBatch(material, mesh));
+            }
+        }
+
+        foreach (var b in chunk.BatchList)
+        {
+            boundsMin = Vector3.Min(boundsMin, b.Mesh.BoundsMin);
+            boundsMax = Vector3.Max(boundsMax, b.Mesh.BoundsMax);
+        }
+
+        if (chunk.BatchList.Count == 0)
+        {
+            boundsMin = boundsMax = Vector3.Zero;
+        }
+
+        chunk.BoundsMin = boundsMin;
+        chunk.BoundsMax = boundsMax;
+        _byMaterial.Clear();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace MotoCity.Engine.Rendering;
+
+/// <summary>One merged mesh of one material inside a chunk.</summary>
+public sealed class StaticBatch
+{
+    internal StaticBatch(Material material, Mesh mesh)
+    {
+        Material = material;
+        Mesh = mesh;
+    }
+
+    public Material Material { get; }
+
+    public Mesh Mesh { get; }
+}
+
+/// <summary>A square of the city whose static renderers are merged together, per material.</summary>
+public sealed class StaticChunk
+{
+    internal readonly List<MeshRenderer> Members = new();
+    internal readonly List<StaticBatch> BatchList = new();
+
+    internal StaticChunk(int x, int z)
+    {
+        X = x;
+        Z = z;
+    }
+
+    public int X { get; }
+
+    public int Z { get; }
+
+    /// <summary>World bounds of what the chunk draws now.</summary>
+    public Vector3 BoundsMin { get; internal set; }
+
+    public Vector3 BoundsMax { get; internal set; }
+
+    public IReadOnlyList<StaticBatch> Batches => BatchList;
+
+    public int MemberCount => Members.Count;
+
+    /// <summary>Needs merging again before it is drawn.</summary>
+    public bool Dirty { get; internal set; }
+
+    /// <summary>Bumped on every rebuild, so the GPU side can drop old meshes.</summary>
+    public int Version { get; internal set; }
+
+    public int TriangleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in BatchList)
+            {
+                n += b.Mesh.TriangleCount;
+            }
+
+            return n;
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Globalization;
+using MotoCity.Engine.Diagnostics;
+
+namespace MotoCity.Engine.Storage;
+
+/// <summary>
+/// Finds the profile folder and opens the store in it. A damaged or unreadable profile file
+/// is moved aside (never deleted) and a fresh one started; a folder that cannot be written
+/// leaves the game on an in-memory store. Both are logged once and added to the notices
+/// the player sees at start.
+/// </summary>
+public static class ProfileStoreOpener
+{
+    public const string AppFolderName = "MotoCity";
+    public const string FileName = "profile.db";
+    public const string LogFileName = "motocity.log";
+
+    /// <summary>
+    /// The folder for the profile: <paramref name="overrideDir"/> when given (the --profile
+    /// option), else $XDG_DATA_HOME/MotoCity (default ~/.local/share/MotoCity) on Linux and
+    /// the local application data folder elsewhere.
+    /// </summary>
+    public static string ResolveFolder(string? overrideDir, Func<string, string?>? environment = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir))
+        {
+            return Path.GetFullPath(overrideDir);
+        }
+
+        environment ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsLinux())
+        {
+            string? xdg = environment("XDG_DATA_HOME");
+            // The XDG rules say a relative value is invalid and must be ignored.
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, AppFolderName);
+            }
+
+            string? home = environment("HOME");
+            if (string.IsNullOrEmpty(home))
+            {
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            }
+
+            return Path.Combine(home, ".local", "share", AppFolderName);
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+    }
+
+    /// <summary>
+    /// Opens the profile for the running engine: resolves the folder, attaches the log file
+    /// beside it when the folder can be written, installs the store as
+    /// <see cref="EngineRuntime.Preferences"/> (the store it replaces is disposed) and folds
+    /// its journal back into the file at every scene change.
+    /// </summary>
+    public static IPreferenceStore OpenInto(EngineRuntime runtime, string? overrideDir)
+    {
+        string folder = ResolveFolder(overrideDir);
+        var store = Open(folder, runtime.Log, runtime.StartupNotices);
+        var previous = runtime.Preferences;
+        runtime.Preferences = store;
+        if (!ReferenceEquals(previous, store))
+        {
+            previous.Dispose();
+        }
+
+        // A loading screen is the one moment a few milliseconds of file work go unseen.
+        runtime.Scenes.SceneActivated += _ => store.Checkpoint();
+        return store;
+    }
+
+    /// <summary>Opens the store in <paramref name="folder"/>; never throws for a bad file or folder.</summary>
+    public static IPreferenceStore Open(string folder, DiagnosticLog log, ICollection<string> notices)
+    {
+        if (!TryPrepareFolder(folder, out string? folderProblem))
+        {
+            return InMemory(log, notices, $"the folder {folder} cannot be written ({folderProblem})");
+        }
+
+        log.AttachFile(Path.Combine(folder, LogFileName));
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            return Attach(SqlitePreferenceStore.Open(path), log);
+        }
+        catch (PreferenceFileException e)
+        {
+            string? keptAs = MoveAside(path, log);
+            if (keptAs == null)
+            {
+                return InMemory(log, notices, $"the profile file {path} is damaged and could not be moved aside");
+            }
+
+            log.Warn($"Profile reset: {e.Message}. The old file was kept as {keptAs}.");
+            notices.Add($"Your saved progress could not be read and was reset. The old file was kept as {Path.GetFileName(keptAs)}.");
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Locked by another copy of the game, or a failure that says nothing about the file itself: leave it alone.
+            return InMemory(log, notices, $"the profile file {path} cannot be opened ({e.Message})");
+        }
+
+        try
+        {
+            return Attach(SqlitePreferenceStore.Open(path), log);
+        }
+        catch (Exception e) when (e is PreferenceFileException or Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory(log, notices, $"a new profile file could not be created in {folder} ({e.Message})");
+        }
+    }
+
+    private static IPreferenceStore Attach(SqlitePreferenceStore store, DiagnosticLog log)
+    {
+        if (store.SkippedRows > 0)
+        {
+            log.Warn($"Profile {store.FilePath}: {store.SkippedRows} damaged value(s) ignored; they read as their defaults.");
+        }
+
+        store.WriteFailed += reason => log.Error($"Profile write failed: {reason}");
+        log.Info($"Profile: {store.FilePath}");
+        return store;
+    }
+
+    private static IPreferenceStore InMemory(DiagnosticLog log, ICollection<string> notices, string reason)
+    {
+        log.Warn($"Progress will not be saved: {reason}. Using an in-memory profile.");
+        notices.Add($"Progress will not be saved: {reason}.");
+        return new MemoryPreferenceStore();
+    }
+
+    private static bool TryPrepareFolder(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Renames the file and its journals to one timestamped name; returns the new main file's path.</summary>
+    private static string? MoveAside(string path, DiagnosticLog log)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.broken-{stamp}";
+        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        {
+            target = $"{path}.broken-{stamp}-{n}";
+        }
+
+        try
+        {
+            // The journals keep SQLite's naming (name + "-wal"), so the kept copy opens with them.
+            if (File.Exists(path))
+            {
+                File.Move(path, target);
+            }
+
+            foreach (string suffix in JournalSuffixes)
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, target + suffix);
+                }
+            }
+
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The damaged profile {path} could not be moved aside: {e.Message}");
+            return null;
+        }
+    }
+
+    private static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
+}

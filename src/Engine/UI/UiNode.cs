@@ -1,0 +1,44 @@
+namespace MotoCity.Engine.UI;
+
+/// <summary>
+/// One visible UI object after layout, in drawing order (canvas sort order, then hierarchy:
+/// parents before children, earlier siblings before later ones). The renderer draws these.
+/// </summary>
+public struct UiNode
+{
+    public SceneObject Object;
+
+    /// <summary>Index of the parent's node, or -1 for a canvas root.</summary>
+    public int Parent;
+
+    public Canvas Canvas;
+
+    /// <summary>Window pixels, origin top left.</summary>
+    public UiScreenRect Rect;
+
+    /// <summary>Window pixels per reference pixel here (canvas scale times the element scales).</summary>
+    public float PixelScale;
+
+    /// <summary>Canvas-group alpha, entrance fades and disabled dimming, multiplied down the tree.</summary>
+    public float Alpha;
+
+    public bool Interactable;
+
+    public bool BlocksRaycasts;
+
+    public UiImage? Image;
+
+    public UiText? Text;
+
+    public UiTextField? Field;
+
+    public UiButton? Button;
+
+    public UiSlider? Slider;
+
+    /// <summary>Some component here takes the pointer (<see cref="IPointerHandler"/>).</summary>
+    public bool HasHandler;
+
+    /// <summary>A graphic here stops the pointer.</summary>
+    public bool RaycastTarget;
+}

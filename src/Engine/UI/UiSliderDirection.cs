@@ -1,0 +1,7 @@
+namespace MotoCity.Engine.UI;
+
+public enum UiSliderDirection
+{
+    LeftToRight,
+    BottomToTop,
+}

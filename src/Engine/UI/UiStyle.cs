@@ -1,0 +1,42 @@
+using MotoCity.Engine.Rendering;
+
+namespace MotoCity.Engine.UI;
+
+/// <summary>The game's one visual language: colours, type scale, radii, spacing and motion.</summary>
+public static class UiStyle
+{
+    public static readonly Color Accent = Hex(0xFF7A1A);
+    public static readonly Color AccentPressed = Hex(0xD9600B);
+    public static readonly Color Secondary = Hex(0x1FB5C9);
+    public static readonly Color Panel = Hex(0x141B2D, 0.88f);
+    public static readonly Color PanelBorder = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color Text = Color.White;
+    public static readonly Color TextMuted = Hex(0xAEB6C8);
+    public static readonly Color Success = Hex(0x3DDC84);
+    public static readonly Color Warning = Hex(0xFFC53D);
+    public static readonly Color Danger = Hex(0xFF4D5E);
+    public static readonly Color Premium = Hex(0xF5C542);
+
+    /// <summary>Dark outline and shadow colour for texts over the 3D view.</summary>
+    public static readonly Color TextOutline = new(0.03f, 0.05f, 0.1f, 0.85f);
+
+    public const float Display = 72f;
+    public const float Title = 52f;
+    public const float Heading = 38f;
+    public const float Body = 30f;
+    public const float Caption = 24f;
+    public const float HudFigure = 44f;
+
+    public const float PanelRadius = 18f;
+    public const float ButtonRadius = 14f;
+    public const float Unit = 8f;
+    public const float PanelPadding = 32f;
+    public const float PrimaryButtonHeight = 96f;
+    public const float MinTouchTarget = 72f;
+
+    /// <summary>Panels fade and rise in over this long.</summary>
+    public const float AppearSeconds = 0.18f;
+
+    public static Color Hex(uint rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+}

@@ -1,0 +1,4 @@
+using MotoCity.Host;
+
+var host = new GameHost(Console.Out, Console.Error) { WindowBackend = DesktopWindow.Open };
+return host.Run(args);

@@ -1,0 +1,83 @@
+using System.Numerics;
+using MotoCity.Audio;
+using MotoCity.Content.City;
+using MotoCity.Content.Hud;
+using MotoCity.Content.Missions;
+using MotoCity.Content.Vehicles;
+using MotoCity.Engine;
+using MotoCity.Engine.Audio;
+using MotoCity.Engine.Rendering;
+using MotoCity.Engine.Scenes;
+using MotoCity.Gameplay;
+using MotoCity.Kits.Bike;
+using MotoCity.Profile;
+
+namespace MotoCity.Content;
+
+/// <summary>
+/// The gameplay scene "GamePlay": the city, the mission markers and props, the traffic, the
+/// camera and the HUD, with the <see cref="GameManager"/> that runs it all. Built in stages,
+/// so an asynchronous load shows real progress.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    public static void Register(EngineRuntime runtime, GameData data)
+    {
+        var materials = new CityMaterials();
+        MissionLayouts.Register(runtime.Resources, data, materials);
+        VehicleTemplates.Register(runtime.Resources, data);
+        runtime.Scenes.Register(Name, scene => Build(data, materials));
+    }
+
+    private static IEnumerable<float> Build(GameData data, CityMaterials materials)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(-38f, 125f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.94f, 0.84f);
+        light.Intensity = 1.1f;
+
+        var cameraObject = new SceneObject("MyCamera");
+        cameraObject.Transform.Position = new Vector3(0f, 8f, 20f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.FarClip = 700f;
+        cameraObject.AddComponent<BikeCamera>();
+
+        var city = new SceneObject("GameCity");
+        foreach (float progress in CityBuilder.Build(city, materials))
+        {
+            yield return progress * 0.8f;
+        }
+
+
+        var manager = new SceneObject("GameManager");
+        var ui = manager.AddComponent<UIManager>();
+        var hud = GameplayHudBuilder.Build(ui, data.LevelTimeTrail, data.LevelParking, data.LevelParkour, data.LevelTaxi);
+        yield return 0.7f;
+
+        ui.GameCity = city;
+        ui.MyCamera = cameraObject.Transform;
+        ui.AccessPoint = AccessPoints.Build(city.Transform, materials, new AccessPoints.PanelParts(ui.missionPanel, hud.MissionHeading, hud.MissionReward), data);
+        ui.PlayerPosition = StreetProps.BuildSpawnPositions(city.Transform);
+        StreetProps.BuildPoles(city.Transform, materials);
+        StreetProps.BuildMysteryGroups(city.Transform, materials, new StreetProps.MysteryUi(hud.CashNotify, hud.CoinNotify, hud.CashNotify, hud.CoinNotify));
+        var stops = JunctionSignals.Build(city.Transform, materials);
+        ui.AICarController = CityTraffic.Build(CityTraffic.CreateNetwork(), stops);
+        yield return 0.85f;
+
+        var respawn = new SceneObject("RespawnPoint");
+        respawn.Transform.Position = ui.PlayerPosition[0].Position;
+        respawn.Transform.Rotation = ui.PlayerPosition[0].Rotation;
+
+        manager.AddComponent<GameplayAudio>();
+        var tick = manager.AddComponent<AudioSource>();
+        var game = manager.AddComponent<GameManager>();
+        game.RespawnPoint = respawn.Transform;
+        game.audioSource = tick;
+        game.countClip = SoundLibrary.Shared[ClipNames.CountTick];
+        yield return 1f;
+    }
+}

@@ -1,0 +1,63 @@
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+using MotoCity.Gameplay;
+using MotoCity.Kits.Traffic;
+
+namespace MotoCity.Content.City;
+
+/// <summary>
+/// The traffic of the city: a road network on the same grid as the streets, the traffic
+/// system on the "AICarController" root, and the signal junctions' stop objects holding
+/// the approaches of their groups.
+/// </summary>
+public static class CityTraffic
+{
+    public static RoadNetwork CreateNetwork() => RoadNetwork.CreateGrid(new RoadGridOptions
+    {
+        BlocksX = CityLayout.Blocks,
+        BlocksZ = CityLayout.Blocks,
+        BlockSize = CityLayout.Pitch,
+        LaneWidth = CityLayout.LaneWidth,
+        LanesPerDirection = 2,
+        PavementWidth = CityLayout.SidewalkWidth,
+        Origin = new System.Numerics.Vector3(CityLayout.Origin, 0f, CityLayout.Origin),
+    });
+
+    public static SceneObject Build(RoadNetwork network, IEnumerable<JunctionSignals.StopLine> stops, int density = 40)
+    {
+        foreach (var stop in stops)
+        {
+            network.JunctionAt(stop.Junction.X, stop.Junction.Z).SetStopObject(stop.Group, stop.Stop);
+        }
+
+        var root = new SceneObject("AICarController");
+        var system = root.AddComponent<TrafficSystem>();
+        system.Network = network;
+        system.Density = density;
+        root.AddComponent<TrafficFollowsRider>();
+        return root;
+    }
+}
+
+/// <summary>Centres the traffic on the rider's bike (on the camera while there is no bike).</summary>
+public sealed class TrafficFollowsRider : Component
+{
+    private TrafficSystem? _traffic;
+
+    protected override void OnCreate() => _traffic = GetComponent<TrafficSystem>();
+
+    protected override void OnFrame()
+    {
+        if (_traffic == null)
+        {
+            return;
+        }
+
+        var bike = GameManager.Instance?.PlayerCar;
+        var target = bike is { IsDestroyed: false } ? bike.Transform : Camera.Main?.Transform;
+        if (target != null && _traffic.Player != target)
+        {
+            _traffic.Player = target;
+        }
+    }
+}

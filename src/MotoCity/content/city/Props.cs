@@ -1,0 +1,67 @@
+using System.Numerics;
+using MotoCity.Engine.Rendering;
+
+namespace MotoCity.Content.City;
+
+/// <summary>Low-poly meshes of the city's small things, made once and shared.</summary>
+public static class Props
+{
+    private static Mesh? _lampPole;
+    private static Mesh? _lampHead;
+    private static Mesh? _treeTrunk;
+    private static Mesh? _treeCrown;
+    private static Mesh? _bench;
+    private static Mesh? _parkedCar;
+
+    public static Mesh LampPole => _lampPole ??= Build("lamp-pole", b =>
+    {
+        b.AddCylinder(new Vector3(0f, 3.5f, 0f), 0.09f, 7f, 6, new Color(0.35f, 0.37f, 0.4f));
+        b.AddBox(new Vector3(0.7f, 6.95f, 0f), new Vector3(1.4f, 0.1f, 0.1f), new Color(0.35f, 0.37f, 0.4f));
+        b.AddCylinder(new Vector3(0f, 0.2f, 0f), 0.18f, 0.4f, 6, new Color(0.3f, 0.3f, 0.33f));
+    });
+
+    public static Mesh LampHead => _lampHead ??= Build("lamp-head", b =>
+        b.AddBox(new Vector3(1.35f, 6.85f, 0f), new Vector3(0.6f, 0.12f, 0.3f), new Color(1f, 0.95f, 0.8f)));
+
+    public static Mesh TreeTrunk => _treeTrunk ??= Build("tree-trunk", b =>
+        b.AddFrustum(new Vector3(0f, 1.4f, 0f), 0.22f, 0.14f, 2.8f, 5, new Color(0.45f, 0.32f, 0.22f)));
+
+    /// <summary>Two stacked leafy cones, tinted per tree by vertex colour at merge time.</summary>
+    public static Mesh TreeCrown => _treeCrown ??= Build("tree-crown", b =>
+    {
+        b.AddFrustum(new Vector3(0f, 3.6f, 0f), 1.9f, 0.9f, 2.2f, 7, new Color(0.36f, 0.62f, 0.3f));
+        b.AddFrustum(new Vector3(0f, 5.2f, 0f), 1.3f, 0.05f, 2.2f, 7, new Color(0.42f, 0.7f, 0.34f));
+    });
+
+    public static Mesh Bench => _bench ??= Build("bench", b =>
+    {
+        var wood = new Color(0.62f, 0.42f, 0.26f);
+        var iron = new Color(0.2f, 0.2f, 0.22f);
+        b.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.5f), wood);
+        b.AddBox(new Vector3(0f, 0.8f, 0.22f), new Vector3(1.8f, 0.35f, 0.06f), wood);
+        b.AddBox(new Vector3(-0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.5f), iron);
+        b.AddBox(new Vector3(0.8f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.5f), iron);
+    });
+
+    /// <summary>A simple parked car body (white; tinted per car).</summary>
+    public static Mesh ParkedCar => _parkedCar ??= Build("parked-car", b =>
+    {
+        b.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.7f, 4.2f), Color.White);
+        b.AddBox(new Vector3(0f, 1.15f, 0.2f), new Vector3(1.6f, 0.55f, 2.2f), new Color(0.75f, 0.82f, 0.9f));
+        foreach (float x in new[] { -0.85f, 0.85f })
+        {
+            foreach (float z in new[] { -1.35f, 1.35f })
+            {
+                b.AddCylinder(new Vector3(0f, 0f, 0f), 0.34f, 0.25f, 8, new Color(0.12f, 0.12f, 0.13f),
+                    Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z));
+            }
+        }
+    });
+
+    private static Mesh Build(string name, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.ToMesh(name);
+    }
+}

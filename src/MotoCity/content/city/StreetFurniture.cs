@@ -1,0 +1,56 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+
+namespace MotoCity.Content.City;
+
+/// <summary>Street lamps and street trees along the pavements, merged per block side.</summary>
+public static class StreetFurniture
+{
+    public static void Build(Transform parent, CityMaterials materials, int seed)
+    {
+        var root = SceneParts.Create("StreetFurniture", parent);
+        var rng = new Random(seed + 17);
+        float edge = CityLayout.BlockSize / 2f - 0.8f;
+        for (int bx = 0; bx < CityLayout.Blocks; bx++)
+        {
+            for (int bz = 0; bz < CityLayout.Blocks; bz++)
+            {
+                var center = CityLayout.BlockCenter(bx, bz);
+                var poles = new MeshBuilder();
+                var heads = new MeshBuilder();
+                var crowns = new MeshBuilder();
+                var trunks = new MeshBuilder();
+                bool leafy = CityLayout.KindOf(bx, bz) != BlockKind.ParkingLot;
+                // Four sides: a lamp every 16 m, arm reaching over the street; trees between lamps.
+                for (int side = 0; side < 4; side++)
+                {
+                    float yaw = side * 90f;
+                    var rotation = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad);
+                    for (int i = -1; i <= 1; i++)
+                    {
+                        var local = Vector3.Transform(new Vector3(edge, CityLayout.CurbHeight, i * 16f), rotation);
+                        var m = rotation * Matrix4x4.CreateTranslation(local);
+                        poles.AddMesh(Props.LampPole, m);
+                        heads.AddMesh(Props.LampHead, m);
+                        if (leafy && i < 1)
+                        {
+                            var treeAt = Vector3.Transform(new Vector3(edge - 0.4f, CityLayout.CurbHeight, i * 16f + 8f), rotation);
+                            ParkDecor.AddTree(crowns, trunks, treeAt, rng);
+                        }
+                    }
+                }
+
+                var group = SceneParts.Create($"Furniture{bx}_{bz}", root.Transform);
+                group.Transform.LocalPosition = center;
+                SceneParts.Visual("LampPoles", group.Transform, poles.ToMesh("lamp-poles"), materials.Metal, Vector3.Zero);
+                SceneParts.Visual("LampHeads", group.Transform, heads.ToMesh("lamp-heads"), materials.Glow, Vector3.Zero);
+                if (leafy)
+                {
+                    SceneParts.Visual("StreetTrees", group.Transform, crowns.ToMesh("street-trees"), materials.Foliage, Vector3.Zero);
+                    SceneParts.Visual("StreetTrunks", group.Transform, trunks.ToMesh("street-trunks"), materials.Solid, Vector3.Zero);
+                }
+            }
+        }
+    }
+}

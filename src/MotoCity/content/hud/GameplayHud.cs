@@ -1,0 +1,107 @@
+using System.Globalization;
+using MotoCity.Engine;
+using MotoCity.Engine.UI;
+using MotoCity.Gameplay;
+using MotoCity.Kits.Bike;
+using MotoCity.Platform;
+using MotoCity.Profile;
+
+namespace MotoCity.Content.Hud;
+
+/// <summary>
+/// The live figures of the gameplay HUD: speed and gear of the player's bike, the cash
+/// balance, touch controls or key hints by control mode, and the bonus-advert button while
+/// an advert is ready.
+/// </summary>
+public sealed class GameplayHud : Component
+{
+    public UiText SpeedText = null!;
+    public UiText GearText = null!;
+    public UiText CashText = null!;
+    public UiText CoinText = null!;
+    public SceneObject KeyHints = null!;
+    public SceneObject TouchControls = null!;
+    public SceneObject? IngameReward;
+
+    /// <summary>The profile and the advert service are asked this often, not every frame.</summary>
+    public int RefreshFrames = 15;
+
+    private SceneObject? _bikeObject;
+    private BikeController? _bike;
+    private int _speed = -1;
+    private int _gear = int.MinValue;
+    private int _cash = int.MinValue;
+    private int _coins = int.MinValue;
+    private int _frames;
+
+    protected override void OnFrame()
+    {
+        var game = GameManager.Instance;
+        if (game == null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(_bikeObject, game.PlayerCar))
+        {
+            _bikeObject = game.PlayerCar;
+            _bike = _bikeObject?.GetComponent<BikeController>();
+        }
+
+        if (_bike != null)
+        {
+            ShowBike(_bike);
+        }
+
+        if (_frames-- <= 0)
+        {
+            _frames = RefreshFrames;
+            ShowWallet();
+            IngameReward?.SetActive(GameAds.IsRewardedReady);
+        }
+    }
+
+    private void ShowBike(BikeController bike)
+    {
+        int speed = (int)MathF.Round(MathF.Abs(bike.Speed));
+        if (speed != _speed)
+        {
+            _speed = speed;
+            SpeedText.Text = NumberTexts.Of(speed);
+        }
+
+        if (bike.CurrentGear != _gear)
+        {
+            _gear = bike.CurrentGear;
+            GearText.Text = _gear <= 0 ? "N" : NumberTexts.Of(_gear);
+        }
+
+        bool touch = bike.ControlMode == 2;
+        if (TouchControls.ActiveSelf != touch)
+        {
+            TouchControls.SetActive(touch);
+        }
+
+        if (KeyHints.ActiveSelf == touch)
+        {
+            KeyHints.SetActive(!touch);
+        }
+    }
+
+    private void ShowWallet()
+    {
+        int cash = PrefManager.PlayerLocalMoney;
+        if (cash != _cash)
+        {
+            _cash = cash;
+            CashText.Text = cash.ToString("N0", CultureInfo.InvariantCulture);
+        }
+
+        int coins = PrefManager.PlayerPremiumMoney;
+        if (coins != _coins)
+        {
+            _coins = coins;
+            CoinText.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.UI;
+using MotoCity.Gameplay;
+using MotoCity.Profile;
+using static MotoCity.Content.Hud.HudElements;
+using P = MotoCity.Content.Hud.HudPalette;
+
+namespace MotoCity.Content.Hud;
+
+/// <summary>
+/// Builds the gameplay HUD and its panels and fills the <see cref="UIManager"/> with them.
+/// Every object is named after the registry field that refers to it, so scripts find it.
+/// The city fields (GameCity, AICarController, MyCamera, AccessPoint, PlayerPosition) are
+/// the scene's to fill.
+/// </summary>
+public static class GameplayHudBuilder
+{
+    public static GameplayHudParts Build(UIManager ui, LevelData timeTrail, LevelData parking, LevelData parkour, LevelData taxi)
+    {
+        ui.LevelTimeTrail = timeTrail;
+        ui.LevelParking = parking;
+        ui.LevelParkour = parkour;
+        ui.LevelTaxi = taxi;
+
+        var root = new SceneObject("GameplayHud");
+        var hudCanvas = Canvas(root.Transform, "HudCanvas", 0);
+        var hud = hudCanvas.Transform;
+
+        BuildTimer(ui, hud);
+        var (cashNotify, coinNotify) = BuildNotices(ui, hud);
+        var status = BuildTopRight(ui, hud);
+        var (speedText, gearText) = BuildSpeedometer(hud);
+        BuildLevelButtons(ui, hud);
+
+        ui.MiniMapCanvas = Canvas(root.Transform, "MiniMapCanvas", 1);
+        var miniMapSlot = Panel(ui.MiniMapCanvas.Transform, "MiniMapSlot", BottomLeft, BottomLeft, new Vector2(P.Margin, P.Margin), new Vector2(300f, 300f), P.Panel, 150f);
+
+        ui.DriveControlsCanvas = Canvas(root.Transform, "DriveControlsCanvas", 1);
+        var keyHints = BuildKeyHints(ui.DriveControlsCanvas.Transform);
+        var touch = BuildTouchControls(ui.DriveControlsCanvas.Transform);
+
+        var panels = Canvas(root.Transform, "PanelsCanvas", 10).Transform;
+        var mission = BuildMissionPanel(ui, panels);
+        BuildTimeOverPanel(ui, panels);
+        BuildCompletion(ui, panels);
+        BuildCrashPanel(ui, panels);
+
+        var overlay = Canvas(root.Transform, "OverlayCanvas", 20).Transform;
+        BuildSettings(ui, overlay);
+        BuildCommercialBreak(ui, overlay);
+        BuildTaxiFade(ui, overlay);
+        BuildLoading(ui, overlay);
+
+        var liveHud = root.AddComponent<GameplayHud>();
+        liveHud.SpeedText = speedText;
+        liveHud.GearText = gearText;
+        liveHud.CashText = status.Cash;
+        liveHud.CoinText = status.Coins;
+        liveHud.KeyHints = keyHints;
+        liveHud.TouchControls = touch.Root;
+        liveHud.IngameReward = ui.IngameReward;
+        root.AddComponent<GameplayKeys>();
+
+        return new GameplayHudParts(root, mission.Heading, mission.Reward, miniMapSlot, cashNotify, coinNotify, touch.Root, touch.Gas, touch.Brake, touch.Left, touch.Right, liveHud);
+    }
+
+    // ---- top left: countdown and checkpoint counter ------------------------------------
+
+    private static void BuildTimer(UIManager ui, Transform hud)
+    {
+        ui.TimeObj = Hidden(Panel(hud, "TimeObj", TopLeft, TopLeft, new Vector2(P.Margin, -P.Margin), new Vector2(260f, 80f), P.Panel, 40f));
+        var time = ui.TimeObj.Transform;
+        ui.TimerEffect = Hidden(Panel(time, "TimerEffect", Centre, Centre, Vector2.Zero, new Vector2(268f, 88f), P.Warning.WithAlpha(0.35f), 44f));
+        ui.TimerEffect.GetComponent<UiImage>()!.RaycastTarget = false;
+        ui.TimerEffect.AddComponent<HudPulse>();
+        Icon(time, "ClockIcon", "clock", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), 48f, P.Text);
+        ui.TimerText = Label(time, "TimerText", "00:00", P.Figure, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(168f, 64f), TextAlignment.MiddleLeft, outline: true);
+
+        ui.TimeTrailObj = Hidden(Panel(hud, "TimeTrailObj", TopLeft, TopLeft, new Vector2(P.Margin, -P.Margin - 96f), new Vector2(260f, 64f), P.Panel, 32f));
+        var trail = ui.TimeTrailObj.Transform;
+        Icon(trail, "GateIcon", "flag", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), 40f, P.Accent);
+        ui.checkPointText = Label(trail, "checkPointText", "0/0", P.Heading, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(164f, 56f), TextAlignment.MiddleLeft, outline: true);
+        ui.checkPointText.SceneObject.AddComponent<UiPop>();
+    }
+
+    // ---- top centre: notices --------------------------------------------------------------
+
+    private static (SceneObject Cash, SceneObject Coin) BuildNotices(UIManager ui, Transform hud)
+    {
+        // Below the top bar, so a notice never covers the cash or the buttons.
+        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, -136f), new Vector2(900f, 200f));
+        var notices = strip.Transform;
+
+        ui.checkpointNoti = Notice(notices, "checkpointNoti", "SAVE POINT REACHED", P.Heading, P.Success, 2f);
+        AddTick(ui.checkpointNoti.Transform);
+        ui.WastedNoti = Notice(notices, "WastedNoti", "WASTED", P.Display, P.Danger, 0f);
+        var cash = Notice(notices, "CashNotify", "+500", P.Title, P.Success, 0f);
+        var coin = Notice(notices, "CoinNotify", "+100 coins", P.Title, P.Premium, 0f);
+        return (cash, coin);
+    }
+
+    private static SceneObject Notice(Transform parent, string name, string text, float size, Engine.Rendering.Color color, float duration)
+    {
+        var notice = Panel(parent, name, TopCentre, TopCentre, Vector2.Zero, new Vector2(720f, size + 48f), P.Panel, P.PanelRadius);
+        notice.GetComponent<UiImage>()!.RaycastTarget = false;
+        Label(notice.Transform, "Text", text, size, color, Centre, Centre, Vector2.Zero, new Vector2(700f, size + 40f), outline: true);
+        notice.AddComponent<HudNotice>().Duration = duration;
+        notice.SetActive(false);
+        return notice;
+    }
+
+    private static void AddTick(Transform notice)
+    {
+        // A tick beside the words, so the notice does not rest on its colour alone.
+        Icon(notice, "Tick", "tick", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 0f), 48f, P.Success);
+    }
+
+    // ---- top right: cash, camera and settings ---------------------------------------------
+
+    private readonly record struct Wallet(UiText Cash, UiText Coins);
+
+    private static Wallet BuildTopRight(UIManager ui, Transform hud)
+    {
+        var bar = Rect(hud, "TopRight", TopRight, TopRight, new Vector2(-P.Margin, -P.Margin), new Vector2(760f, 88f)).Transform;
+        IconButton(bar, "SettingsBtn", "settings", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, 80f, static () => GameManager.Instance.GameSetting(true));
+        Label(bar, "SettingsKey", "Esc", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-8f, -4f), new Vector2(64f, 28f), outline: true);
+        IconButton(bar, "CameraViewBtn", "camera", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, 0f), 80f, static () => GameplayKeys.NextCameraView(GameManager.Instance));
+        Label(bar, "CameraKey", "C", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-104f, -4f), new Vector2(64f, 28f), outline: true);
+
+        var cashPill = Panel(bar, "CashPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-192f, 0f), new Vector2(260f, 72f), P.Panel, 36f);
+        Icon(cashPill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Success);
+        var cash = Label(cashPill.Transform, "CashText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(180f, 56f), TextAlignment.MiddleRight, outline: true);
+        cash.SceneObject.AddComponent<UiPop>();
+
+        var coinPill = Panel(bar, "CoinPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-468f, 0f), new Vector2(200f, 72f), P.Panel, 36f);
+        Icon(coinPill.Transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Premium);
+        var coins = Label(coinPill.Transform, "CoinText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 56f), TextAlignment.MiddleRight, outline: true);
+
+        // The bonus advert: shown by the HUD only while a rewarded advert is ready.
+        var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 104f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
+        ui.IngameReward = Hidden(reward.SceneObject);
+        return new Wallet(cash, coins);
+    }
+
+    // ---- bottom right: speed and gear ------------------------------------------------------
+
+    private static (UiText Speed, UiText Gear) BuildSpeedometer(Transform hud)
+    {
+        var box = Card(hud, "Speedometer", BottomRight, BottomRight, new Vector2(-P.Margin, P.Margin), new Vector2(260f, 120f)).Transform;
+        var speed = Label(box, "SpeedText", "0", P.Display, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 8f), new Vector2(140f, 88f), TextAlignment.MiddleRight, outline: true);
+        Label(box, "SpeedUnit", "km/h", P.Caption, P.TextMuted, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(160f, 16f), new Vector2(80f, 32f), TextAlignment.MiddleLeft);
+        Label(box, "GearCaption", "GEAR", P.Caption, P.TextMuted, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(80f, 32f), TextAlignment.MiddleRight);
+        var gear = Label(box, "GearText", "1", P.Figure, P.Accent, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, -8f), new Vector2(64f, 56f), TextAlignment.MiddleRight, outline: true);
+        return (speed, gear);
+    }
+
+    // ---- reset and leave controls -----------------------------------------------------------
+
+    private static void BuildLevelButtons(UIManager ui, Transform hud)
+    {
+        var column = Rect(hud, "LevelButtons", BottomRight, BottomRight, new Vector2(-P.Margin, P.Margin + 136f), new Vector2(260f, 270f)).Transform;
+        ui.resetBtn = Button(column, "resetBtn", "RESET  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(260f, 80f), static () => GameManager.Instance.ResetBike(), icon: "reset").SceneObject;
+        ui.resetParkour = Hidden(Button(column, "resetParkour", "RESPAWN  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(260f, 80f), static () => GameManager.Instance.RespawnAtCheckPoint(), icon: "reset").SceneObject);
+        ui.GameLeaveBtn = Hidden(Button(column, "GameLeaveBtn", "LEAVE MISSION", P.Danger, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 96f), new Vector2(260f, 80f), static () => GameManager.Instance.Continue(), icon: "close").SceneObject);
+    }
+
+    // ---- driving controls -----------------------------------------------------------------
+
+    private static SceneObject BuildKeyHints(Transform controls)
+    {
+        var hints = Panel(controls, "KeyHints", BottomRight, BottomRight, new Vector2(-P.Margin - 276f, P.Margin), new Vector2(560f, 120f), P.Panel.WithAlpha(0.6f), P.PanelRadius);
+        hints.GetComponent<UiImage>()!.RaycastTarget = false;
+        var t = hints.Transform;
+        Label(t, "ThrottleHint", "W/S or arrows  throttle / brake", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(16f, -8f), new Vector2(528f, 28f), TextAlignment.MiddleLeft);
+        Label(t, "SteerHint", "A/D  steer      Space  handbrake", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(16f, -44f), new Vector2(528f, 28f), TextAlignment.MiddleLeft);
+        Label(t, "MenuHint", "C  camera   R  reset   Esc  settings", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(16f, -80f), new Vector2(528f, 28f), TextAlignment.MiddleLeft);
+        return hints;
+    }
+
+    private readonly record struct TouchSet(SceneObject Root, HudPedal Gas, HudPedal Brake, HudPedal Left, HudPedal Right);
+
+    private static TouchSet BuildTouchControls(Transform controls)
+    {
+        var root = Stretch(controls, "TouchControls");
+        var t = root.Transform;
+        var gas = Pad(t, "GasPedal", "pedal", "GAS", P.Accent, BottomRight, new Vector2(-P.Margin - 276f, P.Margin), new Vector2(150f, 220f));
+        var brake = Pad(t, "BrakePedal", "pedal", "BRAKE", P.Panel, BottomRight, new Vector2(-P.Margin - 442f, P.Margin), new Vector2(150f, 160f));
+        var left = Pad(t, "SteerLeft", null, "<", P.Panel, BottomLeft, new Vector2(P.Margin, P.Margin + 316f), new Vector2(140f, 140f));
+        var right = Pad(t, "SteerRight", null, ">", P.Panel, BottomLeft, new Vector2(P.Margin + 156f, P.Margin + 316f), new Vector2(140f, 140f));
+        var input = root.AddComponent<TouchDriveInput>();
+        input.Gas = gas;
+        input.Brake = brake;
+        input.Left = left;
+        input.Right = right;
+        root.SetActive(false);
+        return new TouchSet(root, gas, brake, left, right);
+    }
+
+    private static HudPedal Pad(Transform parent, string name, string? icon, string caption, Engine.Rendering.Color color, Vector2 corner, Vector2 position, Vector2 size)
+    {
+        var pad = Panel(parent, name, corner, corner, position, size, color, HudPalette.ButtonRadius);
+        if (icon == null)
+        {
+            Label(pad.Transform, "Label", caption, P.Display, P.Text, Centre, Centre, Vector2.Zero, size);
+        }
+        else
+        {
+            Icon(pad.Transform, "Icon", icon, Centre, Centre, new Vector2(0f, 16f), MathF.Min(size.X, size.Y) * 0.45f, P.Text);
+            Label(pad.Transform, "Label", caption, P.Caption, P.Text, BottomCentre, BottomCentre, new Vector2(0f, 12f), new Vector2(size.X, 32f));
+        }
+
+        return pad.AddComponent<HudPedal>();
+    }
+
+    // ---- centre panels -----------------------------------------------------------------------
+
+    private static (UiText Heading, UiText Reward) BuildMissionPanel(UIManager ui, Transform panels)
+    {
+        ui.missionPanel = Card(panels, "missionPanel", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f));
+        var card = ui.missionPanel.Transform;
+        Label(card, "MissionCaption", "NEW MISSION", P.Caption, P.Accent, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(836f, 32f));
+        var heading = Label(card, "headingText", "", P.Title, P.Text, TopCentre, TopCentre, new Vector2(0f, -72f), new Vector2(836f, 72f));
+        Label(card, "RewardCaption", "REWARD", P.Caption, P.TextMuted, Centre, Centre, new Vector2(0f, 40f), new Vector2(400f, 32f));
+        var reward = Label(card, "RewardText", "0", P.Title, P.Success, Centre, Centre, new Vector2(0f, -16f), new Vector2(400f, 72f), outline: true);
+        ui.MissionStart = Button(card, "MissionStart", "START  (Enter)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 72f), new Vector2(420f, 96f), null, P.Heading, "play");
+        Label(card, "DeclineHint", "Ride out of the ring to decline", P.Caption, P.TextMuted, BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(836f, 32f));
+        ui.missionPanel.SetActive(false);
+        return (heading, reward);
+    }
+
+    private static void BuildTimeOverPanel(UIManager ui, Transform panels)
+    {
+        ui.TimeOverPanel = Card(panels, "TimeOverPanel", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f));
+        var card = ui.TimeOverPanel.Transform;
+        Icon(card, "TimeOverIcon", "clock", TopCentre, TopCentre, new Vector2(0f, -P.Margin), 72f, P.Danger);
+        Label(card, "TimeOverTitle", "TIME OVER", P.Title, P.Danger, TopCentre, TopCentre, new Vector2(0f, -120f), new Vector2(836f, 72f), outline: true);
+        var size = new Vector2(400f, 96f);
+        Button(card, "ReplayBtn", "REPLAY", P.Accent, Centre, Centre, new Vector2(-208f, -40f), size, static () => GameManager.Instance.Replay(), P.Heading, "reset");
+        Button(card, "SkipBtn", "SKIP", P.Secondary, Centre, Centre, new Vector2(208f, -40f), size, static () => GameManager.Instance.SkipLevel(), P.Heading, "play");
+        Button(card, "TimeOverContinueBtn", "CONTINUE", P.Panel, Centre, Centre, new Vector2(-208f, -152f), size, static () => GameManager.Instance.Continue(), P.Heading);
+        Button(card, "TimeOverHomeBtn", "HOME", P.Panel, Centre, Centre, new Vector2(208f, -152f), size, static () => GameManager.Instance.GameHome(), P.Heading, "home");
+        ui.TimeOverPanel.SetActive(false);
+    }
+
+    private static void BuildCompletion(UIManager ui, Transform panels)
+    {
+        ui.GameCompletePanel = Backdrop(panels, "GameCompletePanel", P.Dim);
+        var complete = ui.GameCompletePanel.Transform;
+
+        ui.GameFinishPanel = Hidden(Panel(complete, "GameFinishPanel", Centre, Centre, Vector2.Zero, new Vector2(1920f, 200f), P.Accent, 0f));
+        Label(ui.GameFinishPanel.Transform, "FinishTitle", "MISSION COMPLETE", P.Display, P.Text, Centre, Centre, Vector2.Zero, new Vector2(1800f, 120f), outline: true);
+
+        ui.ResultPanel = Hidden(Card(complete, "ResultPanel", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f)));
+        var card = ui.ResultPanel.Transform;
+        Label(card, "ResultTitle", "MISSION COMPLETE", P.Heading, P.Accent, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(836f, 56f));
+        Label(card, "RewardCaption", "REWARD", P.Caption, P.TextMuted, TopCentre, TopCentre, new Vector2(0f, -104f), new Vector2(400f, 32f));
+        Icon(card, "RewardIcon", "cash", Centre, new Vector2(1f, 0.5f), new Vector2(-160f, 40f), 64f, P.Success);
+        ui.RewardAmountText = Label(card, "RewardAmountText", "0", P.Display, P.Success, Centre, Centre, new Vector2(0f, 40f), new Vector2(300f, 96f), outline: true);
+        ui.RewardAmountText.SceneObject.AddComponent<UiPop>();
+
+        var size = new Vector2(400f, 96f);
+        ui.DoubleCashBtn = Hidden(Button(card, "DoubleCashBtn", "x2 CASH (ad)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 144f), size, static () => GameManager.Instance.RequestDoubleCash(), P.Heading, "video").SceneObject);
+        ui.NoThanksBtn = Hidden(Button(card, "NoThanksBtn", "NO THANKS", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(400f, 80f), static () => GameManager.Instance.Continue()).SceneObject);
+        ui.ContinueBtn = Hidden(Button(card, "ContinueBtn", "CONTINUE", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), size, static () => GameManager.Instance.Continue(), P.Heading).SceneObject);
+        ui.GameCompletePanel.SetActive(false);
+    }
+
+    private static void BuildCrashPanel(UIManager ui, Transform panels)
+    {
+        ui.crashPanel = Card(panels, "crashPanel", TopCentre, TopCentre, new Vector2(0f, -300f), new Vector2(720f, 200f));
+        var card = ui.crashPanel.Transform;
+        Label(card, "CrashTitle", "CRASHED", P.Title, P.Danger, TopCentre, TopCentre, new Vector2(0f, -16f), new Vector2(680f, 64f), outline: true);
+        Button(card, "CrashResetBtn", "GET BACK ON  (R)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(420f, 88f), static () => GameplayKeys.Reset(GameManager.Instance), icon: "reset");
+        ui.crashPanel.SetActive(false);
+    }
+
+    // ---- overlays -----------------------------------------------------------------------------
+
+    private static void BuildSettings(UIManager ui, Transform overlay)
+    {
+        ui.GameSettingCanvas = Backdrop(overlay, "GameSettingCanvas", P.Dim);
+        var card = Card(ui.GameSettingCanvas.Transform, "SettingsCard", Centre, Centre, Vector2.Zero, new Vector2(720f, 420f)).Transform;
+        Label(card, "SettingsTitle", "PAUSED", P.Title, P.Text, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(656f, 72f));
+        Button(card, "ResumeBtn", "RESUME  (Esc)", P.Accent, Centre, Centre, new Vector2(0f, -8f), new Vector2(440f, 96f), static () => GameManager.Instance.GameSetting(false), P.Heading, "play");
+        Button(card, "HomeBtn", "HOME", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(440f, 96f), static () => GameManager.Instance.GameHome(), P.Heading, "home");
+        ui.GameSettingCanvas.SetActive(false);
+    }
+
+    private static void BuildCommercialBreak(UIManager ui, Transform overlay)
+    {
+        ui.CommercialBreak = Stretch(overlay, "CommercialBreak");
+        var panel = ui.CommercialBreak.Transform;
+        var backdrop = Backdrop(panel, "BGFill", new Engine.Rendering.Color(0.03f, 0.04f, 0.07f, 0.96f));
+        var card = Card(panel, "CommercialCard", TopCentre, TopCentre, new Vector2(0f, -140f), new Vector2(560f, 240f)).Transform;
+        Label(card, "CommercialTitle", "COMMERCIAL BREAK", P.Heading, P.Text, TopCentre, TopCentre, new Vector2(0f, -24f), new Vector2(520f, 56f));
+        Label(card, "CommercialCaption", "The advert starts in", P.Caption, P.TextMuted, TopCentre, TopCentre, new Vector2(0f, -84f), new Vector2(520f, 32f));
+        var timeText = Label(card, "timeText", "3", P.Display, P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 16f), new Vector2(200f, 96f), outline: true);
+
+        var adBreak = ui.CommercialBreak.AddComponent<AdBreak>();
+        adBreak.BGFill = backdrop;
+        adBreak.commercialAdObj = ui.CommercialBreak;
+        adBreak.timeText = timeText;
+        ui.CommercialBreak.AddComponent<AdBreakTiming>().adBreak = adBreak;
+        ui.CommercialBreak.SetActive(false);
+    }
+
+    private static void BuildTaxiFade(UIManager ui, Transform overlay)
+    {
+        ui.TaxiFadePanel = Backdrop(overlay, "TaxiFadePanel", Engine.Rendering.Color.Black);
+        ui.TaxiFadePanel.GetComponent<UiImage>()!.RaycastTarget = false;
+        ui.TaxiFadePanel.AddComponent<CanvasGroup>();
+        ui.TaxiFadePanel.AddComponent<HudFade>();
+        ui.TaxiFadePanel.SetActive(false);
+    }
+
+    private static void BuildLoading(UIManager ui, Transform overlay)
+    {
+        ui.LoadingPanel = Backdrop(overlay, "LoadingPanel", new Engine.Rendering.Color(0.08f, 0.105f, 0.176f, 1f));
+        var panel = ui.LoadingPanel.Transform;
+        Label(panel, "LoadingTitle", "LOADING", P.Title, P.Text, Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 72f));
+        var bar = Panel(panel, "LoadingBar", Centre, Centre, new Vector2(0f, -40f), new Vector2(640f, 16f), P.Border, 8f);
+        var fill = Panel(bar.Transform, "LoadingFill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(640f, 16f), P.Accent, 8f);
+        var image = fill.GetComponent<UiImage>()!;
+        image.FillMethod = ImageFill.Horizontal;
+        image.FillAmount = 0.9f;
+        ui.LoadingPanel.SetActive(false);
+    }
+}

@@ -1,0 +1,58 @@
+using MotoCity.Engine;
+using MotoCity.Kits.Bike;
+using MotoCity.Kits.EngineSound;
+using MotoCity.Levels;
+using MotoCity.Profile;
+
+namespace MotoCity.Content.Vehicles;
+
+/// <summary>
+/// The drivable bikes of the garage table, registered under the names its rows give
+/// ("Bike_0", ...): a kit bike of the row's model with the game's parts added — the paint
+/// controller, the engine voice bridged from the controller on the exterior and helmet sound
+/// objects, and the switch between the two by camera view.
+/// </summary>
+public static class VehicleTemplates
+{
+    /// <summary>The kit model each garage row stands for, by row.</summary>
+    public static readonly BikeModel[] Models =
+    {
+        BikeModel.Enduro, BikeModel.CafeRacer, BikeModel.Naked, BikeModel.Cruiser, BikeModel.Sport,
+    };
+
+    public static void Register(ResourceLibrary resources, GameData data)
+    {
+        var rows = data.vehicleManager.carManager;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int row = i;
+            resources.Register(rows[i].drivableName, () => CreateDrivable(row));
+        }
+    }
+
+    public static SceneObject CreateDrivable(int row)
+    {
+        var bike = BikeFactory.CreateTemplate(Models[row % Models.Length]);
+        bike.Name = $"Bike_{row}";
+        var paint = bike.AddComponent<VehicleCustomizationController>();
+        paint.VehicleId = row;
+        paint.isPlayerCar = true;
+        paint.passangerPosition = bike.Transform.Find("PassengerSeat")!;
+
+        var exterior = bike.Transform.Find("EngineSoundExterior")!.SceneObject;
+        var helmet = bike.Transform.Find("EngineSoundHelmet")!.SceneObject;
+        AddVoice(exterior, volume: 0.8f);
+        AddVoice(helmet, volume: 0.55f);
+        var views = bike.AddComponent<CameraSoundSwitch>();
+        views.exteriorSound = exterior;
+        views.helmetSound = helmet;
+        return bike;
+    }
+
+    private static void AddVoice(SceneObject soundObject, float volume)
+    {
+        var synth = soundObject.GetComponent<EngineSoundSynth>() ?? soundObject.AddComponent<EngineSoundSynth>();
+        synth.Volume = volume;
+        soundObject.AddComponent<EngineSoundBridge>();
+    }
+}

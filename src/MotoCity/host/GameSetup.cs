@@ -1,0 +1,34 @@
+using MotoCity.Audio;
+using MotoCity.Content;
+using MotoCity.Engine;
+using MotoCity.Engine.Physics;
+using MotoCity.Engine.UI;
+using MotoCity.Profile;
+
+namespace MotoCity.Host;
+
+/// <summary>
+/// Registers every scene and resource of the game. Each part of the game adds its own
+/// <c>Register</c> call here, one line each, in the order they depend on each other.
+/// </summary>
+public static class GameSetup
+{
+    public static void Register(EngineRuntime runtime, ScriptEnvironment script)
+    {
+        PhysicsWorld.For(runtime);
+        EmptyScene.Register(runtime);
+        AudioResources.Register(runtime);
+        var data = GameDataLoader.LoadInto(runtime);
+        GamePlayScene.Register(runtime, data);
+        WireScripts(script);
+    }
+
+    /// <summary>What scripts reach of the game: the profile's properties and where UI elements are on screen.</summary>
+    private static void WireScripts(ScriptEnvironment script)
+    {
+        script.PrefProperty = PrefManager.TryReadProperty;
+        script.PrefPropertyNames = PrefManager.ScalarPropertyNames;
+        script.PrefPropertyWriter = PrefManager.TryWriteProperty;
+        script.ScreenCentre = static obj => UiSystem.Current.TryGetScreenRect(obj, out var rect) ? rect.Center : null;
+    }
+}

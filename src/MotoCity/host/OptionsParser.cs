@@ -1,0 +1,167 @@
+using System.Globalization;
+
+namespace MotoCity.Host;
+
+/// <summary>Reads the command line. Every mistake becomes a <see cref="UsageException"/> with a one-line message.</summary>
+public static class OptionsParser
+{
+    public const string Usage = """
+        Usage: MotoCity [options]
+
+        Options:
+          --scene NAME        start in this scene: Splash (default), Menu, GamePlay or Empty
+          --headless          no window and no sound card; fixed 60 Hz frames, as fast as it can
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game clock (headless: S x 60 frames)
+          --script FILE       drive the game with a script (see below)
+          --profile DIR       where the player profile and the log file live
+          --seed N            random seed, for reproducible runs
+          --stats FILE        write frame figures as JSON (frames, frameMs p50/p95/p99,
+                              allocatedBytesPerFrame, gcCounts, drawCalls, triangles, realTimeFactor)
+          --ads MODE          advertising service: house (default), instant, none
+          --screenshot FILE   save the last frame as PNG (window only)
+          --help              show this text
+
+        Script lines (one per line; '#' starts a comment):
+          wait SECONDS              wait seconds of scaled game time
+          frames N                  wait N frames
+          key down|up|tap KEY       a key by name (W, Space, Escape, F11, Up, Left, ...)
+          axis NAME VALUE|none      pin an input axis ("Horizontal", "Vertical") or release it
+          load SCENE                load a scene
+          press PATH                click the centre of a UI element
+          drag PATH DX DY           drag from the centre of a UI element by DX, DY pixels
+          type PATH TEXT            focus a text field and type TEXT
+          teleport PATH             put the player's bike at an object's pose, standing still
+          set pref:KEY VALUE        store a profile value (int, else float, else text; quotes force text)
+          expect EXPR OP VALUE      OP is == != < <= > >=; a failure ends the run with exit code 1
+          print EXPR                write a value to standard output
+          screenshot FILE           save the next frame as PNG (window only)
+        Expressions: pref:KEY, active:PATH, text:PATH, pos:PATH (or pos:PATH.x/.y/.z),
+          timescale, scene, speed (the player's bike, km/h).
+        PATH is an object's path from its scene root, names joined by '/'; a bare name is the
+          first object of that name in hierarchy order, active or not.
+
+        Exit codes: 0 ok, 1 a failed expect or a run that ended before its script did,
+          2 bad options or script, 3 the game failed (see the log file).
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new UsageException($"{name} is given twice.");
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--scene":
+                    options.Scene = NotEmpty(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--frames":
+                    options.Frames = PositiveInt(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--seconds":
+                    options.Seconds = PositiveSeconds(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--script":
+                    options.ScriptPath = NotEmpty(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--profile":
+                    options.ProfileDirectory = NotEmpty(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--seed":
+                    options.Seed = Int(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--stats":
+                    options.StatsPath = NotEmpty(name, Value(args, ref i, name, inlineValue));
+                    break;
+                case "--ads":
+                    options.Ads = Ads(Value(args, ref i, name, inlineValue));
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = NotEmpty(name, Value(args, ref i, name, inlineValue));
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"Unknown option {name} (see --help)."
+                        : $"Unexpected argument \"{arg}\" (see --help).");
+            }
+        }
+
+        if (options.Frames.HasValue && options.Seconds.HasValue)
+        {
+            throw new UsageException("Give either --frames or --seconds, not both.");
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
+    {
+        if (inlineValue != null)
+        {
+            return inlineValue;
+        }
+
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException($"{name} needs a value (see --help).");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static string NotEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{name} needs a value (see --help).") : value;
+
+    private static int Int(string name, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new UsageException($"{name} expects a whole number, not \"{value}\".");
+
+    private static int PositiveInt(string name, string value)
+    {
+        int n = Int(name, value);
+        return n > 0 ? n : throw new UsageException($"{name} expects a number above 0, not \"{value}\".");
+    }
+
+    private static double PositiveSeconds(string name, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+        {
+            throw new UsageException($"{name} expects a number of seconds, not \"{value}\".");
+        }
+
+        return s > 0 && s < 1e7 ? s : throw new UsageException($"{name} expects a number of seconds above 0, not \"{value}\".");
+    }
+
+    private static AdsMode Ads(string value) => value.ToLowerInvariant() switch
+    {
+        "house" => AdsMode.House,
+        "instant" => AdsMode.Instant,
+        "none" => AdsMode.None,
+        _ => throw new UsageException($"--ads expects house, instant or none, not \"{value}\"."),
+    };
+}

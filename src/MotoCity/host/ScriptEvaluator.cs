@@ -1,0 +1,104 @@
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+using MotoCity.Engine.UI;
+using MotoCity.Kits.Bike;
+
+namespace MotoCity.Host;
+
+/// <summary>Reads the game values that script expressions name.</summary>
+public sealed class ScriptEvaluator
+{
+    private readonly EngineRuntime _runtime;
+    private readonly ScriptEnvironment _environment;
+
+    public ScriptEvaluator(EngineRuntime runtime, ScriptEnvironment environment)
+    {
+        _runtime = runtime;
+        _environment = environment;
+    }
+
+    /// <summary>The value, or an exception naming what is missing (the runner adds the line).</summary>
+    public ScriptValue Evaluate(ScriptExpression expression)
+    {
+        switch (expression.Kind)
+        {
+            case ScriptExpressionKind.Pref:
+                return ReadPref(expression.Argument);
+            case ScriptExpressionKind.Active:
+                return ScriptValue.Of(Resolve(expression.Argument).ActiveInHierarchy);
+            case ScriptExpressionKind.Text:
+                return ScriptValue.Of(ReadText(Resolve(expression.Argument)));
+            case ScriptExpressionKind.Position:
+            {
+                var p = Resolve(expression.Argument).Transform.Position;
+                return expression.Component switch
+                {
+                    0 => ScriptValue.Of(p.X),
+                    1 => ScriptValue.Of(p.Y),
+                    2 => ScriptValue.Of(p.Z),
+                    _ => ScriptValue.Of(p),
+                };
+            }
+
+            case ScriptExpressionKind.TimeScale:
+                return ScriptValue.Of(_runtime.Time.Scale);
+            case ScriptExpressionKind.Scene:
+                return ScriptValue.Of(_runtime.Scenes.ActiveScene.Name);
+            case ScriptExpressionKind.Speed:
+            {
+                var bike = PlayerBike()?.GetComponentInChildren<BikeController>(includeInactive: true)
+                    ?? throw new ScriptLineException("speed: the player has no bike with a controller.");
+                return ScriptValue.Of(bike.Speed);
+            }
+
+            default:
+                throw new ScriptLineException($"cannot read {expression.Kind}.");
+        }
+    }
+
+    /// <summary>An object by "Root/Child" path, or by its name alone (first in hierarchy order, active or not).</summary>
+    public SceneObject Resolve(string path)
+    {
+        var scenes = _runtime.Scenes;
+        var found = path.Contains('/') ? scenes.FindByPath(path) : scenes.FindByName(path);
+        if (found == null || found.IsDestroyed)
+        {
+            throw new ScriptLineException($"there is no object \"{path}\" in scene \"{scenes.ActiveScene.Name}\".");
+        }
+
+        return found;
+    }
+
+    /// <summary>The root of the active object tagged "Player": the rider's bike.</summary>
+    public SceneObject? PlayerBike() => _runtime.Scenes.FindActiveWithTag("Player")?.Root;
+
+    private ScriptValue ReadPref(string key)
+    {
+        if (_environment.PrefProperty is { } property && property(key, out object? value))
+        {
+            return ScriptValue.FromObject(value);
+        }
+
+        return ScriptValue.FromObject(_runtime.Preferences.GetRaw(key));
+    }
+
+    private static string ReadText(SceneObject obj)
+    {
+        if (obj.GetComponent<UiText>() is { } text)
+        {
+            return text.Text;
+        }
+
+        if (obj.GetComponent<UiTextField>() is { } field)
+        {
+            return field.Text;
+        }
+
+        if (obj.GetComponent<TextMesh3D>() is { } mesh)
+        {
+            return mesh.Text;
+        }
+
+        throw new ScriptLineException($"\"{obj.Name}\" shows no text (no UiText, UiTextField or TextMesh3D).");
+    }
+}

@@ -1,0 +1,34 @@
+namespace MotoCity.Host;
+
+public enum ScriptExpressionKind
+{
+    Pref,
+    Active,
+    Text,
+    Position,
+    TimeScale,
+    Scene,
+    Speed,
+}
+
+/// <summary>A value of the game a script line reads: <c>pref:KEY</c>, <c>pos:PATH.x</c>, <c>scene</c>, ...</summary>
+public sealed class ScriptExpression
+{
+    public ScriptExpression(ScriptExpressionKind kind, string argument = "", int component = -1)
+    {
+        Kind = kind;
+        Argument = argument;
+        Component = component;
+    }
+
+    public ScriptExpressionKind Kind { get; }
+
+    /// <summary>The profile key or the object path.</summary>
+    public string Argument { get; }
+
+    /// <summary>For positions: 0, 1, 2 for x, y, z; -1 for the whole vector.</summary>
+    public int Component { get; }
+
+    /// <summary>Whether the value can be ordered (numbers), as far as the line alone tells.</summary>
+    public bool IsVector => Kind == ScriptExpressionKind.Position && Component < 0;
+}

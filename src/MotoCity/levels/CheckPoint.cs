@@ -1,0 +1,42 @@
+using MotoCity.Engine;
+using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Physics;
+using MotoCity.Gameplay;
+using MotoCity.Platform;
+using MotoCity.Profile;
+
+namespace MotoCity.Levels;
+
+/// <summary>One gate of a time-trial chain: counts once, reveals the next, and the last one finishes the level.</summary>
+public sealed class CheckPoint : Component
+{
+    public SceneObject NextCheckPoint = null!;
+    public bool isLast;
+    public bool isChecked;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Several colliders of the bike can enter in the same step; only the first counts.
+        if (other.Tag != PlayerTag.Name || isChecked)
+        {
+            return;
+        }
+
+        isChecked = true;
+        Log.Info("Trigger Enter");
+        var game = GameManager.Instance;
+        if (isLast)
+        {
+            SceneObject.SetActive(false);
+            game.LevelComplete(LevelRows.Cash(game.uiManager.LevelTimeTrail, PrefManager.TimeTrailLevels));
+        }
+        else
+        {
+            NextCheckPoint.SetActive(true);
+            SceneObject.SetActive(false);
+        }
+
+        game.CheckPointPass();
+        GameAudio.Play("CheckPoint");
+    }
+}

@@ -1,0 +1,51 @@
+using MotoCity.Engine;
+using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Physics;
+using MotoCity.Gameplay;
+using MotoCity.Kits.Bike;
+using MotoCity.Profile;
+
+namespace MotoCity.Levels;
+
+/// <summary>The taxi drop-off: when the bike stands in the bay, the passenger gets off and walks away.</summary>
+public sealed class DropManager : Component
+{
+    public ParkZone parkZone = null!;
+    public Transform[] DropWayPoints = Array.Empty<Transform>();
+    public bool isDrop;
+
+    protected override void OnLateFrame()
+    {
+        if (!parkZone.CheckParker() || isDrop)
+        {
+            return;
+        }
+
+        var game = GameManager.Instance;
+        var bike = game.PlayerCar?.GetComponent<BikeController>();
+        if (bike == null || !BikeStop.IsStopped(bike.Speed))
+        {
+            return;
+        }
+
+        isDrop = true;
+        var seat = VehicleCustomizationController.Instance!.passangerPosition;
+        if (seat.ChildCount == 0 || DropWayPoints.Length == 0)
+        {
+            Log.Error("Taxi drop-off without a seated passenger or without a drop-off path.");
+            return;
+        }
+
+        game.uiManager.DriveControlsCanvas.Enabled = false;
+        var passenger = seat.GetChild(0).SceneObject;
+        var body = passenger.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var walk = passenger.AddComponent<passengerDrop>();
+        passenger.Transform.SetParent(null, true);
+        walk.WayPoints = DropWayPoints;
+        walk.Enable();
+        game.uiManager.TaxiFadePanel.SetActive(false);
+        game.uiManager.TaxiFadePanel.SetActive(true);
+        passenger.Transform.Position = DropWayPoints[0].Position;
+    }
+}

@@ -1,0 +1,28 @@
+using MotoCity.Engine;
+using MotoCity.Gameplay;
+using MotoCity.Profile;
+
+namespace MotoCity.Levels;
+
+// The parking layout's finish: both wheels in the bay once are enough; three seconds later
+// the level is complete, even if the bike has rolled out again meanwhile.
+public partial class ParkingLevels
+{
+    public ParkZone parkZone = null!;
+    public bool isLevelComplete;
+
+    protected override void OnLateFrame()
+    {
+        if (parkZone.FT && parkZone.BT && !isLevelComplete)
+        {
+            isLevelComplete = true;
+            Invoke(nameof(CallGameComplete), 3f);
+        }
+    }
+
+    public void CallGameComplete()
+    {
+        var game = GameManager.Instance;
+        game.LevelComplete(LevelRows.Cash(game.uiManager.LevelParking, PrefManager.ParkingLevels));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Animation;
+using MotoCity.Engine.Physics;
+using MotoCity.Gameplay;
+using MotoCity.Kits.Bike;
+using MotoCity.Profile;
+
+namespace MotoCity.Levels;
+
+/// <summary>
+/// The waiting taxi passenger: once the bike stands still in the pick-up bay beside it, it
+/// walks to the bike along its waypoints and takes the seat.
+/// </summary>
+public sealed class passengerMoveAndSite : Component
+{
+    public ParkZone parkZone = null!;
+    public Transform[] WayPoints = Array.Empty<Transform>();
+    public float Speed = 1.5f;
+    public SceneObject CurrentChectPoint = null!;
+    public SceneObject NextChectPoint = null!;
+    public int CurWaypoint;
+    public Vector3 Target;
+    public Vector3 MoveDirection;
+    public Vector3 Velocity;
+    public bool isActive = true;
+
+    public const float ReachDistance = 0.1f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != PlayerTag.Name)
+        {
+            return;
+        }
+
+        // Stop turning toward the rider: the walk decides the facing from here on.
+        var facing = GetComponent<lookAt>();
+        if (facing != null)
+        {
+            facing.Enabled = false;
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != PlayerTag.Name || !isActive || !parkZone.CheckParker())
+        {
+            return;
+        }
+
+        var bike = other.SceneObject.Root.GetComponent<BikeController>();
+        if (bike == null || !BikeStop.IsStopped(bike.Speed))
+        {
+            return;
+        }
+
+        GameManager.Instance.uiManager.DriveControlsCanvas.Enabled = false;
+        GetComponent<Animator>()?.SetBool("walk", true);
+        if (CurWaypoint >= WayPoints.Length)
+        {
+            Speed = 0f;
+            isActive = false;
+            Velocity = Vector3.Zero;
+            Sit();
+            return;
+        }
+
+        var body = GetComponent<Rigidbody>()!;
+        WaypointWalk.Step(Transform, body, WayPoints, Speed, ReachDistance, ref CurWaypoint, ref Target, ref MoveDirection, ref Velocity);
+    }
+
+    public void Sit()
+    {
+        Velocity = Vector3.Zero;
+        GetComponent<Animator>()?.SetBool("sit", true);
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            Destroy(body);
+        }
+
+        var seat = VehicleCustomizationController.Instance!.passangerPosition;
+        Transform.SetParent(seat, true);
+        Transform.Position = seat.Position;
+        Transform.Rotation = seat.Rotation;
+
+        var ui = GameManager.Instance.uiManager;
+        ui.TaxiFadePanel.SetActive(false);
+        ui.TaxiFadePanel.SetActive(true);
+        ui.DriveControlsCanvas.Enabled = true;
+        NextChectPoint.SetActive(true);
+        CurrentChectPoint.SetActive(false);
+    }
+}

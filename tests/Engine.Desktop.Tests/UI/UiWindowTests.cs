@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using MotoCity.Engine.Desktop.UI;
+using Screen = MotoCity.Engine.Rendering.Screen;
+using MotoCity.Engine.UI;
+using MotoCity.Engine.UI.Icons;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace MotoCity.Engine.Desktop.Tests.UI;
+
+/// <summary>
+/// Opens a real window (under Xvfb when there is no display), draws every widget over a
+/// small 3D street, saves the picture and checks that it has colour and legible text.
+/// </summary>
+public sealed class UiWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public UiWindowTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public unsafe void Gallery_of_every_widget_draws_text_and_colour()
+    {
+        if (!DisplayAvailable(out string why))
+        {
+            _output.WriteLine("SKIPPED: " + why);
+            Console.WriteLine("SKIPPED UiWindowTests: " + why);
+            return;
+        }
+
+        using var runtime = new EngineRuntime(7);
+        var gallery = WidgetGallery.Build();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1280, 720, "MotoCity UI gallery");
+        try
+        {
+            using var renderer = new UiRenderer();
+            var ui = UiSystem.Current;
+            ui.SetScreenSize(1280, 720);
+            ui.FontMetrics = renderer.Fonts.Metrics;
+            Assert.True(ui.TryGetScreenRect(gallery.Hovered.SceneObject, out var hoverRect));
+            runtime.Input.PointerPosition = hoverRect.Center;
+            runtime.RunFrames(30);
+            gallery.Field.Focus();
+            gallery.Field.Select(7, 9);
+            runtime.RunFrames(1);
+            gallery.Pressed.PressBlend = 1f;
+            gallery.Pressed.State = UiVisualState.Pressed;
+            gallery.Pressed.HoverBlend = 1f;
+
+            string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, "ui-gallery-1280x720.png");
+            var image = RenderFrame(renderer, ui);
+            Raylib.ExportImage(image, path);
+            _output.WriteLine("Screenshot: " + path + " draw calls: " + renderer.DrawCalls + " nodes: " + renderer.NodesDrawn + " font: " + renderer.Fonts.RegularPath);
+            Console.WriteLine("UI gallery screenshot: " + path + " (draw calls " + renderer.DrawCalls + ", nodes " + renderer.NodesDrawn + ")");
+
+            var pixels = Raylib.LoadImageColors(image);
+            try
+            {
+                int w = image.Width, h = image.Height;
+                var distinct = new HashSet<int>();
+                for (int i = 0; i < w * h; i += 3)
+                {
+                    var c = pixels[i];
+                    distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+
+                Assert.True(distinct.Count > 2000, $"only {distinct.Count} distinct colours");
+                foreach (var text in gallery.Texts)
+                {
+                    Assert.True(ui.TryGetScreenRect(text.SceneObject, out var r), text.Name + " not on screen");
+                    Assert.True(HasContrast(pixels, w, h, r), $"no legible text in '{text.Text}' at {r}");
+                }
+
+                foreach (var icon in gallery.IconImages)
+                {
+                    Assert.True(ui.TryGetScreenRect(icon.SceneObject, out var r));
+                    Assert.True(HasContrast(pixels, w, h, r), $"icon {icon.SceneObject.Name} is blank");
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(pixels);
+                Raylib.UnloadImage(image);
+            }
+
+            // Drawing a steady frame allocates nothing on the managed heap.
+            for (int i = 0; i < 5; i++)
+            {
+                DrawOnly(renderer, ui);
+            }
+
+            var clock = Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                DrawOnly(renderer, ui);
+            }
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            clock.Stop();
+            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop, {allocated} bytes allocated over 20 frames");
+            Assert.Equal(0L, allocated);
+
+            // The same UI at 4:3 and at a tiny window stays inside the screen.
+            foreach (var (sw, sh) in new[] { (1024, 768), (640, 360) })
+            {
+                Raylib.SetWindowSize(sw, sh);
+                for (int i = 0; i < 3; i++)
+                {
+                    var shot = RenderFrame(renderer, ui);
+                    if (i == 2)
+                    {
+                        Raylib.ExportImage(shot, Path.Combine(dir, $"ui-gallery-{shot.Width}x{shot.Height}.png"));
+                    }
+
+                    Raylib.UnloadImage(shot);
+                }
+
+                Assert.True(ui.TryGetScreenRect(gallery.Panel.SceneObject, out var panel));
+                Assert.InRange(panel.X, -1f, sw);
+                Assert.InRange(panel.Right, 0f, sw + 1f);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+
+    private static void DrawOnly(UiRenderer renderer, UiSystem ui)
+    {
+        Raylib.BeginDrawing();
+        StreetBackdrop.Draw();
+        renderer.Draw(ui);
+        Raylib.EndDrawing();
+    }
+
+    [Fact]
+    public void Icon_sheet_shows_every_icon_large_and_named()
+    {
+        if (!DisplayAvailable(out string why))
+        {
+            _output.WriteLine("SKIPPED: " + why);
+            Console.WriteLine("SKIPPED UiWindowTests: " + why);
+            return;
+        }
+
+        using var runtime = new EngineRuntime(3);
+        var canvas = UiFactory.Canvas("Icons");
+        UiFactory.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
+        int i = 0;
+        foreach (var name in Icons.IconNames)
+        {
+            int col = i % 12, row = i / 12;
+            var offset = new System.Numerics.Vector2(40f + col * 156f, -30f - row * 205f);
+            UiFactory.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White);
+            UiFactory.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
+            i++;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1920, 1080, "MotoCity icons");
+        try
+        {
+            using var renderer = new UiRenderer();
+            var ui = UiSystem.Current;
+            runtime.RunFrames(2);
+            string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, "ui-icons.png");
+            var image = RenderFrame(renderer, ui);
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Console.WriteLine("Icon sheet: " + path);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+
+    private static Image RenderFrame(UiRenderer renderer, UiSystem ui)
+    {
+        Raylib.BeginDrawing();
+        StreetBackdrop.Draw();
+        renderer.Draw(ui);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    /// <summary>Text or an icon is there when the box holds clearly lighter and darker pixels than each other.</summary>
+    private static unsafe bool HasContrast(Color* pixels, int w, int h, UiScreenRect r)
+    {
+        int x0 = Math.Max(0, (int)r.X), x1 = Math.Min(w, (int)r.Right);
+        int y0 = Math.Max(0, (int)r.Y), y1 = Math.Min(h, (int)r.Bottom);
+        int min = 255, max = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int lum = Luminance(pixels[y * w + x]);
+                min = Math.Min(min, lum);
+                max = Math.Max(max, lum);
+            }
+        }
+
+        if (max - min < 70)
+        {
+            return false;
+        }
+
+        int light = 0, dark = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int lum = Luminance(pixels[y * w + x]);
+                light += lum > min + (max - min) * 0.7f ? 1 : 0;
+                dark += lum < min + (max - min) * 0.3f ? 1 : 0;
+            }
+        }
+
+        return light >= 6 && dark >= 6;
+    }
+
+    private static int Luminance(Color c) => (c.R * 3 + c.G * 6 + c.B) / 10;
+
+    private static bool DisplayAvailable(out string why)
+    {
+        why = string.Empty;
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return true;
+        }
+
+        return XvfbDisplay.TryStart(out why);
+    }
+}

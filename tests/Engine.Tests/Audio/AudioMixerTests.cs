@@ -1,0 +1,245 @@
+using MotoCity.Engine.Audio;
+
+namespace MotoCity.Engine.Tests.Audio;
+
+public class AudioMixerTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 0.5f)]
+    [InlineData(0.5f, 1f, 0.25f)]
+    [InlineData(1f, 0.5f, 0.25f)]
+    [InlineData(2f, 1f, 0.5f)] // volume above 1 is clamped
+    [InlineData(1f, 0f, 0f)]
+    public void Source_and_listener_volume_scale_the_clip(float sourceVolume, float listenerVolume, float expected)
+    {
+        using var f = new MixerFixture();
+        f.Source(MixerFixture.Constant(0.5f, 1f), sourceVolume).Play();
+        f.Mixer.ListenerVolume = listenerVolume;
+
+        var stereo = f.Mixer.Render(0.1f);
+
+        Assert.All(stereo, s => Assert.Equal(expected, s, 4));
+    }
+
+    [Fact]
+    public void Pitch_zero_is_silent_and_holds_the_position()
+    {
+        using var f = new MixerFixture();
+        var source = f.Source(MixerFixture.Constant(0.5f, 0.2f), pitch: 0f);
+        source.Play();
+
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.5f)));
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+
+        source.Pitch = 1f;
+        Assert.Equal(0.5f, MixerFixture.Peak(f.Listen(0.1f)), 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(2f, 0.25f)]
+    [InlineData(0.5f, 1f)]
+    public void Pitch_sets_how_long_a_clip_plays(float pitch, float expectedSeconds)
+    {
+        using var f = new MixerFixture();
+        var source = f.Source(MixerFixture.Constant(0.5f, 0.5f), pitch: pitch);
+        source.Play();
+
+        f.Listen(expectedSeconds - 0.01f);
+        Assert.True(source.IsPlaying);
+        var tail = f.Listen(0.02f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, tail[^1]);
+    }
+
+    [Fact]
+    public void Pitch_below_one_interpolates_between_samples()
+    {
+        using var f = new MixerFixture();
+        f.Source(MixerFixture.Ramp(100), pitch: 0.5f).Play();
+
+        var left = f.Listen(0.002f);
+
+        // Every other output sample falls halfway between two input samples.
+        Assert.Equal(0f, left[0], 5);
+        Assert.Equal(0.005f, left[1], 5);
+        Assert.Equal(0.01f, left[2], 5);
+        Assert.Equal(0.015f, left[3], 5);
+    }
+
+    [Fact]
+    public void A_looping_clip_plays_on_and_a_plain_one_ends()
+    {
+        using var f = new MixerFixture();
+        var looping = f.Source(MixerFixture.Constant(0.25f, 0.1f), loop: true);
+        var once = f.Source(MixerFixture.Constant(0.25f, 0.1f));
+        looping.Play();
+        once.Play();
+
+        var left = f.Listen(1f);
+
+        Assert.True(looping.IsPlaying);
+        Assert.False(once.IsPlaying);
+        Assert.All(left.Skip(MixerFixture.Rate / 5), s => Assert.Equal(0.25f, s, 4));
+    }
+
+    [Fact]
+    public void Play_restarts_from_the_beginning_and_stop_silences_at_once()
+    {
+        using var f = new MixerFixture();
+        var source = f.Source(MixerFixture.Constant(0.5f, 1f));
+        source.Play();
+        f.Listen(0.3f);
+        Assert.Equal(0.3f, source.Time, 2);
+
+        source.Play();
+        Assert.Equal(0f, source.Time);
+
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.1f)));
+    }
+
+    [Fact]
+    public void Sources_on_inactive_or_destroyed_objects_fall_silent()
+    {
+        using var f = new MixerFixture();
+        var hidden = f.Source(MixerFixture.Constant(0.2f, 1f), loop: true, name: "hidden");
+        var doomed = f.Source(MixerFixture.Constant(0.3f, 1f), loop: true, name: "doomed");
+        hidden.Play();
+        doomed.Play();
+        Assert.Equal(0.5f, f.Listen(0.01f)[^1], 4);
+
+        hidden.SceneObject.SetActive(false);
+        Assert.Equal(0.3f, f.Listen(0.01f)[^1], 4);
+
+        SceneObject.Destroy(doomed.SceneObject);
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.01f)));
+
+        // Play on an inactive object stays silent too.
+        hidden.Play();
+        Assert.False(hidden.IsPlaying);
+        Assert.Equal(0, f.Mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_source_in_a_scene_still_loading_waits_for_the_scene_to_run()
+    {
+        using var f = new MixerFixture();
+        f.Runtime.Scenes.Register("GamePlay", _ => f.Source(MixerFixture.Constant(0.4f, 2f), loop: true).Play());
+        var load = f.Runtime.Scenes.LoadSceneAsync("GamePlay");
+        load.AllowActivation = false;
+        f.Runtime.RunFrames(3);
+
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.05f)));
+
+        load.AllowActivation = true;
+        f.Runtime.RunFrames(2);
+        Assert.Equal(0.4f, f.Listen(0.05f)[^1], 4);
+    }
+
+    [Fact]
+    public void Stereo_clips_keep_their_sides()
+    {
+        using var f = new MixerFixture();
+        var clip = new AudioClip("sides", [0.1f, 0.4f, 0.1f, 0.4f, 0.1f, 0.4f, 0.1f, 0.4f], MixerFixture.Rate, 2);
+        f.Source(clip, loop: true).Play();
+
+        var stereo = f.Mixer.Render(0.001f);
+
+        Assert.Equal(0.1f, stereo[0], 5);
+        Assert.Equal(0.4f, stereo[1], 5);
+    }
+
+    [Fact]
+    public void Loud_mixes_are_soft_clipped_below_full_scale()
+    {
+        using var f = new MixerFixture();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Source(MixerFixture.Constant(i % 2 == 0 ? 0.9f : -0.2f, 1f), loop: true).Play();
+        }
+
+        var left = f.Listen(0.05f);
+
+        Assert.All(left, s => Assert.True(s > 0.9f && s < 1f, $"{s}"));
+        Assert.Equal(0.5f, AudioMixer.SoftClip(0.5f));
+        Assert.Equal(-AudioMixer.SoftClip(1.5f), AudioMixer.SoftClip(-1.5f));
+        Assert.True(AudioMixer.SoftClip(1.2f) < AudioMixer.SoftClip(1.5f));
+    }
+
+    [Fact]
+    public void Generator_sources_are_pulled_for_exactly_the_frames_mixed()
+    {
+        using var f = new MixerFixture();
+        var generator = new ConstantGenerator(0.4f);
+        var obj = new SceneObject("voice");
+        var source = obj.AddComponent<AudioSource>();
+        source.Generator = generator;
+        source.Volume = 0.5f;
+        source.Play();
+
+        var left = f.Listen(0.1f);
+
+        Assert.All(left, s => Assert.Equal(0.2f, s, 5));
+        Assert.Equal(MixerFixture.Rate / 10, generator.FramesMade);
+
+        source.Pitch = 0f;
+        f.Listen(0.1f);
+        Assert.Equal(MixerFixture.Rate / 10, generator.FramesMade);
+    }
+
+    [Fact]
+    public void Headless_advance_plays_clips_out_on_the_game_clock()
+    {
+        using var f = new MixerFixture();
+        var source = f.Source(MixerFixture.Constant(0.5f, 1f));
+        source.Play();
+
+        for (int i = 0; i < 59; i++)
+        {
+            f.Mixer.AdvanceHeadless(1f / 60f);
+        }
+
+        Assert.True(source.IsPlaying);
+        f.Mixer.AdvanceHeadless(1f / 60f + 0.001f);
+        Assert.False(source.IsPlaying);
+        Assert.InRange(f.Mixer.FramesMixed, MixerFixture.Rate, MixerFixture.Rate + 50);
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing()
+    {
+        using var f = new MixerFixture();
+        f.Source(MixerFixture.Constant(0.3f, 0.05f), loop: true).Play();
+        f.Source(MixerFixture.Constant(0.3f, 0.5f), pitch: 1.37f).Play();
+        var obj = new SceneObject("voice");
+        var voice = obj.AddComponent<AudioSource>();
+        voice.Generator = new ConstantGenerator(0.1f);
+        voice.Play();
+        var buffer = new float[2048 * 2];
+        f.Mixer.Mix(buffer);
+        f.Mixer.AdvanceHeadless(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            f.Mixer.Mix(buffer);
+            f.Mixer.AdvanceHeadless(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class ConstantGenerator(float value) : IAudioGenerator
+    {
+        public long FramesMade { get; private set; }
+
+        public void Generate(Span<float> stereo, int sampleRate)
+        {
+            stereo.Fill(value);
+            FramesMade += stereo.Length / 2;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using MotoCity.Engine.Scenes;
+
+namespace MotoCity.Engine.Tests.Core;
+
+public sealed class SceneLoadingTests
+{
+    private static IEnumerable<float> FourStages(Scene scene)
+    {
+        for (int i = 1; i <= 4; i++)
+        {
+            new SceneObject("part" + i);
+            yield return i / 4f;
+        }
+    }
+
+    [Fact]
+    public void AHeldBackLoadStopsAtNinetyPercentUntilAllowed()
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", FourStages);
+        engine.Load("Start", _ => new SceneObject("old"));
+
+        var load = engine.Runtime.Scenes.LoadSceneAsync("Next");
+        load.AllowActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            engine.Frames(1);
+            progress.Add(load.Progress);
+        }
+
+        Assert.All(progress, p => Assert.True(p <= 0.9f + 1e-6f));
+        Assert.Equal(0.9f, progress[^1], 5);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.False(load.IsDone);
+        Assert.Equal("Start", engine.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(SceneObject.Find("old"));
+
+        load.AllowActivation = true;
+        engine.Frames(1);
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("Next", engine.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(SceneObject.Find("old"));
+        Assert.NotNull(SceneObject.Find("part4"));
+    }
+
+    [Fact]
+    public void ObjectsKeptAcrossLoadsSurviveAndKeepRunning()
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", FourStages);
+        Counter? kept = null;
+        engine.Load("Start", _ =>
+        {
+            kept = new SceneObject("kept").AddComponent<Counter>();
+            new SceneObject("dropped").AddComponent<Counter>();
+        });
+        kept!.SceneObject.KeepAcrossSceneLoads();
+        var dropped = SceneObject.Find("dropped")!.GetComponent<Counter>()!;
+
+        engine.Runtime.Scenes.LoadScene("Next");
+        engine.Frames(3);
+
+        Assert.Same(kept.SceneObject, SceneObject.Find("kept"));
+        Assert.Equal(3, kept.Frames);
+        Assert.True(dropped.WasDestroyed);
+        Assert.Null(SceneObject.Find("dropped"));
+    }
+
+    [Fact]
+    public void ARoutineCanWaitForALoadAndALoadInsideAFrameSwitchesAtItsEnd()
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", FourStages);
+        Loader? loader = null;
+        engine.Load("Start", _ => loader = new SceneObject("loader").AddComponent<Loader>());
+        loader!.KeptAlive();
+        loader.StartRoutine(loader.LoadNext());
+
+        engine.Frames(10);
+        Assert.True(loader.Finished);
+        Assert.Equal("Next", engine.Runtime.Scenes.ActiveScene.Name);
+
+        // A synchronous load asked for during a frame happens after that frame's destruction.
+        engine.Runtime.Scenes.Register("Third", _ => new SceneObject("third"));
+        loader.LoadInFrame = "Third";
+        engine.Frames(1);
+        Assert.Equal("Third", engine.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal("Next", loader.SceneSeenInFrame);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsReportedByName()
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Menu", _ => { });
+        var e = Assert.Throws<SceneNotFoundException>(() => engine.Runtime.Scenes.LoadScene("Garage"));
+        Assert.Equal("Garage", e.SceneName);
+        Assert.Contains("Menu", e.Message);
+        Assert.Throws<SceneNotFoundException>(() => engine.Runtime.Scenes.LoadSceneAsync("Garage"));
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Frames { get; private set; }
+
+        public bool WasDestroyed { get; private set; }
+
+        protected internal override void OnFrame() => Frames++;
+
+        protected internal override void OnDestroy() => WasDestroyed = true;
+    }
+
+    private sealed class Loader : Component
+    {
+        public bool Finished { get; private set; }
+
+        public string? LoadInFrame { get; set; }
+
+        public string? SceneSeenInFrame { get; private set; }
+
+        public void KeptAlive() => SceneObject.KeepAcrossSceneLoads();
+
+        public IEnumerator LoadNext()
+        {
+            var load = EngineRuntime.Current.Scenes.LoadSceneAsync("Next");
+            yield return load;
+            Finished = true;
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (LoadInFrame != null)
+            {
+                EngineRuntime.Current.Scenes.LoadScene(LoadInFrame);
+                LoadInFrame = null;
+                SceneSeenInFrame = EngineRuntime.Current.Scenes.ActiveScene.Name;
+            }
+        }
+    }
+}

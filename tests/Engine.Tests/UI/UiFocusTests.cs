@@ -1,0 +1,107 @@
+using System.Numerics;
+using MotoCity.Engine.Input;
+using MotoCity.Engine.UI;
+
+namespace MotoCity.Engine.Tests.UI;
+
+public sealed class UiFocusTests
+{
+    [Fact]
+    public void Tab_walks_the_controls_in_order_and_enter_presses_the_focused_button()
+    {
+        using var bed = new UiTestBed();
+        var log = new List<string>();
+        var a = bed.Button("A", 0f, 0f, 100f, 100f);
+        var b = bed.Button("B", 200f, 0f, 100f, 100f);
+        var hidden = bed.Button("Hidden", 400f, 0f, 100f, 100f);
+        hidden.SceneObject.SetActive(false);
+        var locked = bed.Button("Locked", 600f, 0f, 100f, 100f);
+        locked.Interactable = false;
+        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        a.OnClick.Bind(() => log.Add("A"));
+        b.OnClick.Bind(() => log.Add("B"));
+
+        bed.Tap(Key.Tab);
+        Assert.Same(a, bed.Ui.Focused);
+        Assert.True(bed.Ui.FocusVisible);
+        bed.Tap(Key.Tab);
+        Assert.Same(b, bed.Ui.Focused);
+        bed.Tap(Key.Enter);
+        Assert.Equal(new[] { "B" }, log);
+        bed.Tap(Key.Tab);
+        Assert.Same(field, bed.Ui.Focused);
+        Assert.True(field.IsFocused);
+        bed.Tap(Key.Tab); // wraps, and ends the edit
+        Assert.Same(a, bed.Ui.Focused);
+        Assert.False(field.IsFocused);
+
+        bed.Hold(Key.LeftShift, true);
+        bed.Tap(Key.Tab);
+        bed.Hold(Key.LeftShift, false);
+        Assert.Same(field, bed.Ui.Focused);
+    }
+
+    [Fact]
+    public void Escape_presses_the_front_back_button_or_raises_back()
+    {
+        using var bed = new UiTestBed();
+        var log = new List<string>();
+        bed.Ui.Back.AddListener(() => log.Add("back event"));
+        bed.Tap(Key.Escape);
+        Assert.Equal(new[] { "back event" }, log);
+
+        var menuBack = bed.Button("backBtn", 0f, 0f, 100f, 100f);
+        menuBack.IsBackButton = true;
+        menuBack.OnClick.Bind(() => log.Add("menu back"));
+        var dialog = UiFactory.Canvas("Dialog", 10);
+        var dialogBack = bed.Button("DialogBack", 0f, 0f, 100f, 100f, dialog.Transform);
+        dialogBack.IsBackButton = true;
+        dialogBack.OnClick.Bind(() => log.Add("dialog back"));
+        bed.Tap(Key.Escape);
+        dialog.SceneObject.SetActive(false);
+        bed.Tap(Key.Escape);
+        Assert.Equal(new[] { "back event", "dialog back", "menu back" }, log);
+    }
+
+    [Fact]
+    public void Escape_in_a_text_field_only_ends_the_edit()
+    {
+        using var bed = new UiTestBed();
+        int backs = 0, ends = 0;
+        bed.Ui.Back.AddListener(() => backs++);
+        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        field.OnEndEdit.Bind(_ => ends++);
+        bed.Click(field.SceneObject);
+        bed.Tap(Key.Escape);
+        Assert.Equal((0, 1), (backs, ends));
+        Assert.Null(bed.Ui.Focused);
+    }
+
+    [Fact]
+    public void Focus_leaves_a_control_that_is_hidden()
+    {
+        using var bed = new UiTestBed();
+        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        int ends = 0;
+        field.OnEndEdit.Bind(_ => ends++);
+        bed.Click(field.SceneObject);
+        field.SceneObject.SetActive(false);
+        bed.Frame();
+        Assert.Null(bed.Ui.Focused);
+        Assert.Equal(1, ends);
+        bed.Type("ignored");
+        Assert.Equal(string.Empty, field.Text);
+    }
+
+    [Fact]
+    public void Arrow_keys_step_a_focused_slider()
+    {
+        using var bed = new UiTestBed();
+        var slider = UiFactory.Slider(bed.Canvas.Transform, "Quality", new Vector2(0.5f, 0.5f), new Vector2(400f, 20f), Vector2.Zero, 0f, 5f, wholeNumbers: true);
+        bed.Tap(Key.Tab);
+        bed.Tap(Key.RightArrow);
+        bed.Tap(Key.RightArrow);
+        bed.Tap(Key.LeftArrow);
+        Assert.Equal(1f, slider.Value);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Input;
+using MotoCity.Engine.Physics;
+using MotoCity.Engine.Rendering;
+using MotoCity.Kits.Bike;
+
+namespace MotoCity.Kits.Tests.Bike;
+
+public sealed class BikeCameraTests
+{
+    private static BikeCamera Follow(BikeTestRig rig)
+    {
+        var cameraObject = new SceneObject("MyCamera");
+        cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<BikeCamera>();
+        // What the gameplay's SetCameraView does.
+        camera.Target = rig.Bike.Transform;
+        camera.CurrentView = 0;
+        camera.Views = rig.Controller.Setting.CameraViews;
+        camera.Rider = rig.Controller.Setting.RiderTransform;
+        return camera;
+    }
+
+    [Fact]
+    public void ChaseViewTrailsBehindTheBikeAndLooksAtIt()
+    {
+        using var rig = new BikeTestRig();
+        var camera = Follow(rig);
+        rig.Throttle(1f);
+        rig.Runtime.RunSeconds(4f);
+        rig.Throttle(0.3f);
+        rig.Runtime.RunSeconds(2f);
+        var bike = rig.Bike.Transform;
+        var toCamera = camera.Transform.Position - bike.Position;
+        Assert.True(Vector3.Dot(toCamera, bike.Back) > 2f, $"camera offset {toCamera}");
+        Assert.InRange(toCamera.Y, 1f, 3f);
+        var toBike = Vector3.Normalize(bike.Position - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toBike) > 0.9f);
+    }
+
+    [Fact]
+    public void KeyCAndTheHudButtonCycleTheViews()
+    {
+        using var rig = new BikeTestRig();
+        var camera = Follow(rig);
+        var seen = new List<int> { camera.CurrentView };
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Input.SetKey(Key.C, true);
+            rig.Runtime.Tick(1f / 60f);
+            rig.Input.SetKey(Key.C, false);
+            rig.Runtime.Tick(1f / 60f);
+            seen.Add(camera.CurrentView);
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
+        camera.NextView();
+        camera.NextView();
+        Assert.Equal(2, camera.CurrentView);
+        rig.Runtime.Tick(1f / 60f);
+        var helmet = rig.Controller.Setting.CameraViews[2];
+        Assert.InRange(Vector3.Distance(camera.Transform.Position, helmet.Position), 0f, 1e-3f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, rig.Bike.Transform.Forward) > 0.9f);
+    }
+
+    [Fact]
+    public void AWallBehindTheBikePullsTheCameraInFrontOfIt()
+    {
+        using var rig = new BikeTestRig();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, 2.6f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 4f, 0.4f);
+        var camera = Follow(rig);
+        rig.Runtime.RunSeconds(1f);
+        Assert.True(camera.Transform.Position.Z < 2.4f, $"camera at {camera.Transform.Position}");
+        Assert.True(camera.Transform.Position.Z > 0.2f);
+    }
+}

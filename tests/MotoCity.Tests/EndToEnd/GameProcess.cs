@@ -1,0 +1,176 @@
+using System.Diagnostics;
+
+namespace MotoCity.MotoCity.Tests.EndToEnd;
+
+/// <summary>What one run of the real program left behind.</summary>
+public sealed record GameRun(int ExitCode, string Output, string Error, string ProfileDirectory)
+{
+    public string[] OutputLines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+}
+
+/// <summary>
+/// Runs the built game (<c>dotnet MotoCity.dll --headless ...</c>) the way a player or CI
+/// would, with its own profile folder, and collects exit code and output.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    public GameProcess()
+    {
+        Directory = Path.Combine(Path.GetTempPath(), "motocity-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+        ProfileDirectory = Path.Combine(Directory, "profile");
+        System.IO.Directory.CreateDirectory(ProfileDirectory);
+    }
+
+    /// <summary>The run's scratch folder (scripts, stats files).</summary>
+    public string Directory { get; }
+
+    public string ProfileDirectory { get; }
+
+    /// <summary>The game's entry assembly, copied next to the tests by the project reference.</summary>
+    public static string GameAssembly
+    {
+        get
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "MotoCity.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException($"The game is not built next to the tests: {path}");
+        }
+    }
+
+    /// <summary>A file in the scratch folder.</summary>
+    public string PathOf(string name) => Path.Combine(Directory, name);
+
+    /// <summary>Writes a script file and returns its path.</summary>
+    public string WriteScript(string text, string name = "script.txt")
+    {
+        string path = PathOf(name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>Runs the game headless with this profile folder and a script (when given), plus <paramref name="args"/>.</summary>
+    public GameRun RunScript(string? script, params string[] args)
+    {
+        var all = new List<string> { "--headless", "--profile", ProfileDirectory, "--seed", "1" };
+        if (script != null)
+        {
+            all.Add("--script");
+            all.Add(WriteScript(script));
+        }
+
+        all.AddRange(args);
+        return Run(all.ToArray());
+    }
+
+    /// <summary>Runs the game with exactly these arguments (headless: no display is passed on).</summary>
+    public GameRun Run(params string[] args) => Start(null, args);
+
+    /// <summary>Runs the game in a window: on this session's display, else under xvfb-run.</summary>
+    public GameRun RunWindowed(string? script, params string[] args)
+    {
+        var all = new List<string> { "--profile", ProfileDirectory, "--seed", "1" };
+        if (script != null)
+        {
+            all.Add("--script");
+            all.Add(WriteScript(script));
+        }
+
+        all.AddRange(args);
+        return Start(WindowLauncher() ?? throw new InvalidOperationException("No display and no xvfb-run."), all.ToArray());
+    }
+
+    /// <summary>How to reach a display: an empty list for the session's own, xvfb-run's command line, or null for none.</summary>
+    public static string[]? WindowLauncher()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return Array.Empty<string>();
+        }
+
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, "xvfb-run");
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return new[] { candidate, "-a", "-s", "-screen 0 1280x720x24 -nolisten tcp" };
+            }
+        }
+
+        return null;
+    }
+
+    private GameRun Start(string[]? launcher, string[] args)
+    {
+        var command = new List<string>();
+        if (launcher != null)
+        {
+            command.AddRange(launcher);
+        }
+
+        command.Add(DotnetHost());
+        command.Add(GameAssembly);
+        command.AddRange(args);
+        var start = new ProcessStartInfo(command[0])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Directory,
+        };
+        foreach (string a in command.Skip(1))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // Keep the game away from the user's own data; headless runs get no display at all.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "xdg");
+        if (launcher == null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game ran longer than {Timeout.TotalMinutes} minutes: {string.Join(' ', args)}");
+        }
+
+        process.WaitForExit();
+        return new GameRun(process.ExitCode, output.Result, error.Result, ProfileDirectory);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        // The SDK tells test hosts where dotnet is; otherwise the host running these tests is dotnet itself.
+        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
+        {
+            return fromSdk;
+        }
+
+        string? current = Environment.ProcessPath;
+        if (current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return current;
+        }
+
+        return "dotnet";
+    }
+}

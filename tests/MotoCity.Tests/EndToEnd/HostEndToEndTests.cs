@@ -1,0 +1,123 @@
+using System.Text.Json;
+
+namespace MotoCity.MotoCity.Tests.EndToEnd;
+
+/// <summary>The real program, run as CI runs it: options, exit codes, scripts and frame figures.</summary>
+public sealed class HostEndToEndTests : IDisposable
+{
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "abc" }, "--frames expects a whole number, not \"abc\".")]
+    [InlineData(new[] { "--headless", "--ads", "often" }, "--ads expects house, instant or none")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "There is no scene called \"Nowhere\"")]
+    [InlineData(new[] { "--headless", "--script", "missing.txt" }, "missing.txt does not exist")]
+    [InlineData(new[] { "--headless", "--wings" }, "Unknown option --wings")]
+    public void BadOptionsExitWithCodeTwoAndOneLine(string[] args, string message)
+    {
+        var run = _game.Run(args);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Error);
+        Assert.DoesNotContain("   at ", run.Error);
+        Assert.Empty(run.Output);
+    }
+
+    [Fact]
+    public void AScriptErrorNamesItsLineBeforeAnythingRuns()
+    {
+        var run = _game.RunScript("print scene\nwait 1\n# note\nkey tap Hyperspace\n");
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("script.txt:4: unknown key \"Hyperspace\"", run.Error);
+        Assert.Empty(run.Output);
+    }
+
+    [Fact]
+    public void AFailedExpectExitsWithCodeOneShowingExpectedAndActual()
+    {
+        var run = _game.RunScript("print scene\nframes 3\nexpect scene == \"Main Menu\"\nprint timescale\n", "--scene", "Empty");
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Equal(new[] { "Empty" }, run.OutputLines);
+        Assert.Contains("script.txt:3: expect failed", run.Error);
+        Assert.Contains("expected: Main Menu", run.Error);
+        Assert.Contains("actual:   Empty", run.Error);
+    }
+
+    [Fact]
+    public void APassingScriptEndsTheRunWithCodeZero()
+    {
+        var run = _game.RunScript(
+            "expect scene == Empty\nset pref:Laps 3\nwait 0.5\nexpect pref:Laps >= 3\nprint pref:Laps\nexpect active:\"Main Camera\" == true\n",
+            "--scene", "Empty");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(new[] { "3" }, run.OutputLines);
+    }
+
+    [Fact]
+    public void ARunThatEndsBeforeItsScriptFails()
+    {
+        var run = _game.RunScript("wait 10\nprint scene\n", "--scene", "Empty", "--frames", "30");
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("script.txt:1: the run ended after 30 frames before the script finished", run.Error);
+    }
+
+    [Fact]
+    public void StatsDescribeTheMeasuredFrames()
+    {
+        string stats = _game.PathOf("stats.json");
+        var run = _game.RunScript(null, "--scene", "Empty", "--seconds", "5", "--stats", stats);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        using var json = JsonDocument.Parse(File.ReadAllText(stats));
+        var root = json.RootElement;
+        Assert.Equal(300, root.GetProperty("frames").GetInt32());
+        Assert.Equal(240, root.GetProperty("measuredFrames").GetInt32());
+        var ms = root.GetProperty("frameMs");
+        Assert.True(ms.GetProperty("p50").GetDouble() <= ms.GetProperty("p95").GetDouble());
+        Assert.True(ms.GetProperty("p95").GetDouble() <= ms.GetProperty("p99").GetDouble());
+        Assert.Equal(0, root.GetProperty("allocatedBytesPerFrame").GetDouble());
+        Assert.Equal(3, root.GetProperty("gcCounts").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("drawCalls").GetDouble());
+        Assert.Equal(0, root.GetProperty("triangles").GetDouble());
+        Assert.True(root.GetProperty("realTimeFactor").GetDouble() > 1);
+    }
+
+    [Fact]
+    public void HelpExitsWithCodeZero()
+    {
+        var run = _game.Run("--help");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--headless", run.Output);
+        Assert.Contains("Exit codes", run.Output);
+    }
+
+    [Fact]
+    public void TheGameStartsInItsFirstSceneAndRunsHeadless()
+    {
+        var run = _game.RunScript("print scene\nwait 5\nprint timescale\n");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(2, run.OutputLines.Length);
+        Assert.Contains(run.OutputLines[0], new[] { "Splash", "GamePlay" });
+        Assert.DoesNotContain("The game stopped", run.Error);
+    }
+
+    [WindowFact]
+    public void AWindowedRunDrawsRunsTheScriptAndSavesScreenshots()
+    {
+        string stats = _game.PathOf("window.json");
+        string shot = _game.PathOf("during.png");
+        string last = _game.PathOf("last.png");
+        var run = _game.RunWindowed($"print scene\nframes 20\nscreenshot \"{shot}\"\nframes 2\nexpect scene == Empty\n",
+            "--scene", "Empty", "--stats", stats, "--screenshot", last);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // raylib writes its own warnings (no sound card) to standard output as well.
+        Assert.Equal("Empty", run.OutputLines.Where(l => !l.StartsWith("WARNING:", StringComparison.Ordinal)).Single());
+        Assert.True(new FileInfo(shot).Length > 1000, run.ToString());
+        Assert.True(new FileInfo(last).Length > 1000, run.ToString());
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= 22);
+        Assert.True(json.RootElement.GetProperty("frameMs").GetProperty("p50").GetDouble() > 0);
+    }
+}

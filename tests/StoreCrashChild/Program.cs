@@ -1,0 +1,53 @@
+using System.Globalization;
+using MotoCity.Engine.Storage;
+
+namespace MotoCity.StoreCrashChild;
+
+/// <summary>
+/// Helper process for the profile durability tests.
+///   loop PATH START  - writes values as fast as it can, printing "W i" after each write of
+///                      step i has returned, until it is killed;
+///   set PATH         - writes a fixed set of values and exits without closing the store.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length >= 3 && args[0] == "loop")
+        {
+            return Loop(args[1], long.Parse(args[2], CultureInfo.InvariantCulture));
+        }
+
+        if (args.Length >= 2 && args[0] == "set")
+        {
+            var store = SqlitePreferenceStore.Open(args[1]);
+            store.SetInt("PlayerLocalMoney", 1234);
+            store.SetFloat("EnginUpgradeValue3", 2.5f);
+            store.SetString("SavedColorBody7", "FF8000");
+            store.SetInt("Negative", -42);
+            Console.Out.WriteLine("DONE");
+            // Leave without closing: the next process must find the values in the journal.
+            Environment.Exit(0);
+        }
+
+        Console.Error.WriteLine("usage: loop PATH START | set PATH");
+        return 2;
+    }
+
+    private static int Loop(string path, long start)
+    {
+        var store = SqlitePreferenceStore.Open(path);
+        var output = Console.Out;
+        output.WriteLine("READY");
+        for (long i = start; ; i++)
+        {
+            // One step: a key of its own, plus keys that are overwritten over and over, in every type.
+            CrashPattern.Write(store, i);
+            output.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+            if (i % 997 == 0)
+            {
+                store.Checkpoint();
+            }
+        }
+    }
+}
