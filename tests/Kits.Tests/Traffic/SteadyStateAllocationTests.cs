@@ -17,17 +17,35 @@ public class SteadyStateAllocationTests
         map.AddMarker(landmark.Transform, MotoCity.Engine.Rendering.Color.White, MinimapIcon.Flag);
         map.SetTarget(landmark.Transform);
 
-        // Warm up: fill the streets, let lights cycle, recycle a few cars.
-        for (int i = 0; i < 30 * 60; i++)
+        // Warm up: fill the streets, let lights cycle, hop across town both ways.
+        foreach (int block in new[] { 6, 1, 6 })
+        {
+            city.ParkPlayerInBlock(block, 4);
+            for (int i = 0; i < 5 * 60; i++)
+            {
+                city.Frame();
+            }
+        }
+
+        city.ParkPlayerInBlock(4, 4);
+        for (int i = 0; i < 20 * 60; i++)
         {
             Turn(city, i);
             city.Frame();
         }
 
+        var west = city.Network.Blocks[4 * 8 + 1].Center;
+        var east = city.Network.Blocks[4 * 8 + 6].Center;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int spawnsBefore = city.Traffic.SpawnCount;
-        for (int i = 0; i < 10 * 60; i++)
+        for (int i = 0; i < 30 * 60; i++)
         {
+            if (i % (10 * 60) == 0)
+            {
+                // Hop between neighbourhoods so the pool recycles while we measure.
+                city.PlayerObject.Transform.Position = i % (20 * 60) == 0 ? west : east;
+            }
+
             Turn(city, i);
             city.Frame();
         }
@@ -37,7 +55,12 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 
-    // The bike turns on the spot so the minimap redraws every frame.
-    private static void Turn(TrafficCity city, int frame) =>
-        city.PlayerObject.Transform.Rotation = MathUtil.FromEulerDegrees(0f, frame * 0.5f, 0f);
+    // The bike turns on the spot now and then, so the minimap redraws.
+    private static void Turn(TrafficCity city, int frame)
+    {
+        if (frame % 8 == 0)
+        {
+            city.PlayerObject.Transform.Rotation = MathUtil.FromEulerDegrees(0f, frame * 0.5f, 0f);
+        }
+    }
 }

@@ -145,7 +145,7 @@ public class TrafficSystemTests
         {
             // Parked in the pool: nothing to see, nothing to hit.
             Assert.False(c.GetComponent<MotoCity.Engine.Rendering.MeshRenderer>()!.Enabled);
-            Assert.False(c.GetComponent<MotoCity.Engine.Physics.BoxCollider>()!.Enabled);
+            Assert.True(c.Transform.Position.Y < -100f);
         });
     }
 
@@ -217,8 +217,10 @@ public class TrafficSystemTests
     {
         using var city = new TrafficCity(lights: false);
         city.ParkPlayerInBlock(1, 1);
-        city.Frame();
-        city.Frame();
+        for (int i = 0; i < 10; i++)
+        {
+            city.Frame();
+        }
 
         foreach (var car in city.ActiveCars)
         {
