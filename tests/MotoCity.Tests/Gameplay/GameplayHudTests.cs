@@ -130,6 +130,21 @@ public class GameplayHudTests
     }
 
     [Fact]
+    public void A_new_level_starts_without_the_previous_levels_low_time_beat()
+    {
+        using var f = new GameplayFixture();
+        f.Game.StartLevelParking();
+        f.Frames(1);
+        f.Game.DisplayTime(5f);
+        Assert.True(f.Ui.TimerEffect.ActiveSelf);
+        f.Game.Continue();
+        f.Frames(1);
+        f.Game.StartLevelParking();
+        f.Frames(1);
+        Assert.False(f.Ui.TimerEffect.ActiveSelf);
+    }
+
+    [Fact]
     public void The_cash_display_follows_the_profile()
     {
         using var f = new GameplayFixture();
