@@ -58,7 +58,7 @@ public class GameplayHudTests
         Assert.True(f.Ui.resetBtn.ActiveSelf);
         Assert.True(f.Ui.DriveControlsCanvas.Enabled);
         Assert.True(f.Ui.MiniMapCanvas.Enabled);
-        Assert.Equal(0, f.Ui.MissionStart.OnClick.BoundCount);
+        Assert.Equal(1, f.Ui.MissionStart.OnClick.BoundCount); // the click sound only
     }
 
     [Theory]
