@@ -43,6 +43,7 @@ public sealed class ScriptRunnerTests : IDisposable
             "print scene",
             "print text:Title",
             "print text:Canvas/missionPanel/Heading",
+            "print text:missionPanel",
             "print active:missionPanel",
             "print active:Canvas",
             "print pos:Spawn",
@@ -53,7 +54,7 @@ public sealed class ScriptRunnerTests : IDisposable
             "print pref:Nothing");
         Run(runner);
         Assert.Equal(
-            new[] { "Menu", "Moto City", "Time Trial", "false", "true", "10,1,-20", "-20", "42.5", "0,0,0", "1", "<none>" },
+            new[] { "Menu", "Moto City", "Time Trial", "Time Trial", "false", "true", "10,1,-20", "-20", "42.5", "0,0,0", "1", "<none>" },
             Lines());
     }
 
