@@ -470,7 +470,14 @@ public sealed class BikeController : Component
                 forward = -Vector3.UnitZ;
             }
 
-            Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY * 0.05f, MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY));
+            // On the ground below, wherever the bike came to rest (a slope, a kerb, a ramp).
+            var position = Transform.Position;
+            if (PhysicsWorld.Active.Raycast(position + Vector3.UnitY * 0.8f, -Vector3.UnitY, 3f, out var ground, ignoreTriggers: true, ignore: _body))
+            {
+                position = ground.Point;
+            }
+
+            Transform.SetPositionAndRotation(position + Vector3.UnitY * 0.05f, MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY));
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
         }
