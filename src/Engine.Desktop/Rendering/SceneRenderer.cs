@@ -29,6 +29,8 @@ public sealed class SceneRenderer : IDisposable
     private FrameView _view;
     private int[] _chunkOrder = Array.Empty<int>();
     private float[] _chunkDistance = Array.Empty<float>();
+    private const int SweepInterval = 600;
+    private long _frames;
     private int _drawCalls;
     private int _triangles;
     private int _chunksDrawn;
@@ -62,6 +64,11 @@ public sealed class SceneRenderer : IDisposable
         _chunksDrawn = 0;
         _dynamicDrawn = 0;
         RenderWorld.Statics.RebuildDirty();
+        if (++_frames % SweepInterval == 0)
+        {
+            // Meshes of destroyed objects (a reloaded scene) give their GPU memory back.
+            _meshes.Sweep();
+        }
 
         float scale = _quality.RenderScale;
         int w = Math.Max(1, (int)(width * scale));
@@ -215,12 +222,12 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
+            TrackUpload(chunk);
             if (chunk.Batches.Count == 0)
             {
                 continue;
             }
 
-            TrackUpload(chunk);
             if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax))
             {
                 continue;
