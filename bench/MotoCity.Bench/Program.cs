@@ -1,6 +1,7 @@
 using MotoCity.Bench.Audio;
 using MotoCity.Bench.Frame;
 using MotoCity.Bench.Physics;
+using MotoCity.Bench.Render;
 using MotoCity.Bench.Store;
 using MotoCity.Bench.UI;
 
@@ -12,6 +13,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("audio", "clip synthesis time and the cost of mixing a busy frame of sound", AudioBench.Run),
     ("physics", "physics step of the bike, 40 kinematic cars and 300 / 3,000 static boxes", PhysicsBench.Run),
     ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
+    ("render", "the renderer on a 3,200-box city with 40 cars beside a bare raylib loop (needs a display)", RenderBench.Run),
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
 };
 

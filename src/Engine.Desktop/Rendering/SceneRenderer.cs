@@ -27,6 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private RenderTexture2D _target;
     private QualityProfile _quality;
     private FrameView _view;
+    private int[] _chunkOrder = Array.Empty<int>();
+    private float[] _chunkDistance = Array.Empty<float>();
     private int _drawCalls;
     private int _triangles;
     private int _chunksDrawn;
@@ -36,7 +38,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _runtime = runtime;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _quality = QualityProfile.ForLevel(runtime.Platform.QualityLevel);
         _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
         runtime.Platform.QualityChanged += _onQualityChanged;
@@ -149,11 +150,6 @@ public sealed class SceneRenderer : IDisposable
             _drawCalls++;
         }
 
-        if (hy < h)
-        {
-            Raylib.DrawRectangleGradientV(0, hy, w, h - hy, SkyPalette.ToColor(SkyPalette.Horizon), SkyPalette.ToColor(SkyPalette.BelowHorizon));
-        }
-
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -177,8 +173,8 @@ public sealed class SceneRenderer : IDisposable
 
         Begin3D(view, GlProjection(camera, aspect, far));
         SetFrameUniforms();
-        DrawStaticChunks();
         DrawDynamicMeshes();
+        DrawStaticChunks();
         _billboards.BeginFrame();
         _billboards.DrawSprites(_view);
         DrawTransparentMeshes();
@@ -206,7 +202,16 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawStaticChunks()
     {
+        // Near chunks first: the depth test then rejects hidden pixels before they are shaded,
+        // which is most of the cost on a software rasterizer.
         var chunks = RenderWorld.Statics.Chunks;
+        if (_chunkOrder.Length < chunks.Count)
+        {
+            _chunkOrder = new int[chunks.Count * 2];
+            _chunkDistance = new float[chunks.Count * 2];
+        }
+
+        int visible = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
@@ -221,7 +226,16 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _chunksDrawn++;
+            _chunkOrder[visible] = i;
+            _chunkDistance[visible] = Vector3.DistanceSquared(_view.Position, (chunk.BoundsMin + chunk.BoundsMax) * 0.5f);
+            visible++;
+        }
+
+        Array.Sort(_chunkDistance, _chunkOrder, 0, visible);
+        _chunksDrawn = visible;
+        for (int v = 0; v < visible; v++)
+        {
+            var chunk = chunks[_chunkOrder[v]];
             for (int b = 0; b < chunk.Batches.Count; b++)
             {
                 var batch = chunk.Batches[b];
@@ -256,7 +270,9 @@ public sealed class SceneRenderer : IDisposable
         upload.Version = chunk.Version;
         foreach (var batch in chunk.Batches)
         {
+            // Upload at once, not when the chunk first comes into view: no hitch mid-ride.
             upload.Meshes.Add(batch.Mesh);
+            _meshes.Get(batch.Mesh);
         }
     }
 
@@ -335,7 +351,7 @@ public sealed class SceneRenderer : IDisposable
         var texture = material.GetTexture(Material.MainTexture);
         _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
         _material.Maps[0].Color = ColorConvert.ToRaylib(material.Color);
-        _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
+        _material.Shader = _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
         var transposed = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.Parts.Length; i++)
         {

@@ -119,7 +119,8 @@ public sealed class BikeController : Component
 
         _crashed = true;
         Rider.CrashTimer = Rider.RestTime;
-        Rider.ThrowOff(_body?.Velocity ?? Vector3.Zero);
+        // The rider keeps the speed the bike had before the hit and flies on.
+        Rider.ThrowOff(_lastVelocity);
         RaiseCrashed();
     }
 

@@ -90,7 +90,7 @@ public sealed class Minimap : Component
         _target.Target = target;
         if (target == null)
         {
-            _target.Rect.SceneObject.SetActive(false);
+            _target.Image.Enabled = false;
         }
     }
 
@@ -164,11 +164,12 @@ public sealed class Minimap : Component
 
     private void Place(MinimapMarker marker, Vector3 position, Vector3 right, float limit)
     {
-        var obj = marker.Rect.SceneObject;
+        // Markers show and hide through their image: switching objects on and off costs allocations.
+        var image = marker.Image;
         var target = marker.Target;
         if (target == null || target.SceneObject.IsDestroyed || !target.SceneObject.ActiveInHierarchy)
         {
-            obj.SetActive(false);
+            image.Enabled = false;
             return;
         }
 
@@ -180,7 +181,7 @@ public sealed class Minimap : Component
         {
             if (!marker.ClampToEdge)
             {
-                obj.SetActive(false);
+                image.Enabled = false;
                 return;
             }
 
@@ -188,7 +189,7 @@ public sealed class Minimap : Component
         }
 
         marker.Rect.AnchoredPosition = onMap;
-        obj.SetActive(true);
+        image.Enabled = true;
     }
 
     /// <summary>Resamples the city picture into the round, bike-up window; no allocation.</summary>
@@ -264,7 +265,7 @@ public sealed class Minimap : Component
         _markerLayer = UiParts.Stretch("MiniMapMarkers", f);
 
         _target = MakeMarker("MiniMapTarget", null, UiParts.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);
-        _target.Rect.SceneObject.SetActive(false);
+        _target.Image.Enabled = false;
 
         UiParts.Image(UiParts.Rect("MiniMapRing", f, centre, Vector2.Zero, new Vector2(DisplaySize + 8f, DisplaySize + 8f)),
             Color.White, KitIcons.Ring(312, 10f, UiParts.Panel, "MinimapRing"));

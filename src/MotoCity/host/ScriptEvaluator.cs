@@ -56,10 +56,18 @@ public sealed class ScriptEvaluator
         }
     }
 
+    /// <summary>The path that names the player's bike, whatever its model is called.</summary>
+    public const string PlayerPath = "@player";
+
     /// <summary>An object by "Root/Child" path, or by its name alone (first in hierarchy order, active or not).</summary>
     public SceneObject Resolve(string path)
     {
         var scenes = _runtime.Scenes;
+        if (path == PlayerPath)
+        {
+            return PlayerBike() ?? throw new ScriptLineException("there is no active object tagged \"Player\" (the player's bike).");
+        }
+
         var found = path.Contains('/') ? scenes.FindByPath(path) : scenes.FindByName(path);
         if (found == null || found.IsDestroyed)
         {

@@ -137,8 +137,11 @@ public static class HudElements
             float iconSize = MathF.Min(size.Y * 0.5f, 48f);
             float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
             float total = iconSize + 12f + textWidth;
-            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(-total / 2f + iconSize / 2f, 0f), iconSize, HudPalette.Text);
-            textShift = iconSize / 2f + 6f;
+
+            // A long caption pushes the icon to the button's left padding, never past its edge.
+            float iconX = MathF.Max(-total / 2f + iconSize / 2f, -size.X / 2f + 16f + iconSize / 2f);
+            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(iconX, 0f), iconSize, HudPalette.Text);
+            textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
         }
 
         Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, new Vector2(textShift, 0f), size);
