@@ -72,7 +72,23 @@ public sealed class Minimap : Component
         var map = root.AddComponent<Minimap>();
         map.Player = player;
         map._canvas = canvas;
-        map.Build();
+        var frame = UiParts.Rect("MiniMapFrame", root.Transform, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize), Vector2.Zero);
+        map.Build(frame);
+        map.SetMap(network);
+        return map;
+    }
+
+    /// <summary>
+    /// Builds the minimap inside a slot the HUD already laid out (a 300-across round panel on
+    /// the "MiniMapCanvas" canvas); the map follows that canvas being enabled and disabled.
+    /// Without a player it finds the bike by its "Player" tag.
+    /// </summary>
+    public static Minimap Attach(Transform slot, RoadNetwork network, Transform? player = null)
+    {
+        var map = slot.SceneObject.AddComponent<Minimap>();
+        map.Player = player;
+        map._canvas = slot.SceneObject.GetComponentInParent<Canvas>();
+        map.Build(UiParts.Stretch("MiniMapFrame", slot));
         map.SetMap(network);
         return map;
     }
@@ -273,9 +289,9 @@ public sealed class Minimap : Component
         return Player;
     }
 
-    private void Build()
+    private void Build(UiRect frame)
     {
-        _frame = UiParts.Rect("MiniMapFrame", Transform, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize), Vector2.Zero);
+        _frame = frame;
         var f = _frame.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         UiParts.Image(UiParts.Rect("MiniMapShadow", f, centre, new Vector2(0f, -3f), new Vector2(DisplaySize + 16f, DisplaySize + 16f)),
