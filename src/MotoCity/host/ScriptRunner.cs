@@ -117,19 +117,14 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Wait:
                 if (c.Number > 0)
                 {
-                    _waitUntil = _runtime.Time.TimeSinceStart + c.Number;
-                    // A clock slower than a thousandth counts as stopped: give up rather than hang.
-                    _waitGuard = 36_000 + (long)(c.Number * 60 * 1000);
-                    _gesture = Gesture.Wait;
+                    StartTimedWait(c.Number, Gesture.Wait);
                 }
 
                 break;
             case ScriptCommandKind.WaitUntil:
                 if (!Holds(c, out _, out _))
                 {
-                    _waitUntil = _runtime.Time.TimeSinceStart + c.Number;
-                    _waitGuard = 36_000 + (long)(c.Number * 60 * 1000);
-                    _gesture = Gesture.Until;
+                    StartTimedWait(c.Number, Gesture.Until);
                 }
 
                 break;
@@ -316,6 +311,14 @@ public sealed class ScriptRunner
         _gesture = Gesture.None;
         _current = null;
         return true;
+    }
+
+    private void StartTimedWait(double seconds, Gesture gesture)
+    {
+        _waitUntil = _runtime.Time.TimeSinceStart + seconds;
+        // A clock slower than a thousandth counts as stopped: give up rather than hang.
+        _waitGuard = 36_000 + (long)(seconds * 60 * 1000);
+        _gesture = gesture;
     }
 
     private void BeginPointer(ScriptCommand c, Gesture gesture)
