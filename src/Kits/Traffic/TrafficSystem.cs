@@ -91,7 +91,15 @@ public sealed class TrafficSystem : Component
         _hasPlayerSample = false;
     }
 
-    protected override void OnPhysicsStep() => Step(Time.FixedDelta);
+    /// <summary>Milliseconds the last traffic update took (frame statistics, benchmarks).</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+
+    protected override void OnPhysicsStep()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(Time.FixedDelta);
+        LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>One traffic update of <paramref name="dt"/> seconds (the physics step).</summary>
     internal void Step(float dt)

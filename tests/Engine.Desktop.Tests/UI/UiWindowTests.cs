@@ -128,7 +128,17 @@ public sealed class UiWindowTests
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             clock.Stop();
-            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop, {allocated} bytes allocated over 20 frames");
+            var uiClock = Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++)
+            {
+                renderer.Draw(ui);
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            uiClock.Stop();
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop; UI alone {uiClock.Elapsed.TotalMilliseconds / 20:F2} ms; {allocated} bytes allocated over 20 frames");
             Assert.Equal(0L, allocated);
 
             // The same UI at 4:3 and at a tiny window stays inside the screen.

@@ -58,7 +58,7 @@ public class GameplayHudTests
         Assert.True(f.Ui.resetBtn.ActiveSelf);
         Assert.True(f.Ui.DriveControlsCanvas.Enabled);
         Assert.True(f.Ui.MiniMapCanvas.Enabled);
-        Assert.Equal(0, f.Ui.MissionStart.OnClick.BoundCount);
+        Assert.Equal(1, f.Ui.MissionStart.OnClick.BoundCount); // the click sound only
     }
 
     [Theory]
@@ -127,6 +127,21 @@ public class GameplayHudTests
         f.Game.Replay();
         f.Frames(1);
         Assert.True(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_level_starts_without_the_previous_levels_low_time_beat()
+    {
+        using var f = new GameplayFixture();
+        f.Game.StartLevelParking();
+        f.Frames(1);
+        f.Game.DisplayTime(5f);
+        Assert.True(f.Ui.TimerEffect.ActiveSelf);
+        f.Game.Continue();
+        f.Frames(1);
+        f.Game.StartLevelParking();
+        f.Frames(1);
+        Assert.False(f.Ui.TimerEffect.ActiveSelf);
     }
 
     [Fact]

@@ -62,6 +62,9 @@ public sealed class GameplayHud : Component
         bool running = game.isShowTime && !game.isLevelComplete;
         if (running && !_levelRunning)
         {
+            // The controller never clears the low-time beat; a fresh countdown starts without it
+            // (the countdown turns it on again in the same frame when the level is short).
+            game.uiManager.TimerEffect.SetActive(game.timeValue < 10f);
             ShowMissionHint(PrefManager.GameModeType);
         }
 
