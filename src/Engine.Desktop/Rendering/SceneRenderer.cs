@@ -187,6 +187,11 @@ public sealed class SceneRenderer : IDisposable
         DrawStaticChunks();
         _billboards.BeginFrame();
         _billboards.DrawSprites(_view);
+        if (_quality.BlobShadows)
+        {
+            _billboards.DrawShadows(_view);
+        }
+
         DrawTransparentMeshes();
         _billboards.DrawParticles(_view, ParticleBlend.Alpha);
         _billboards.DrawParticles(_view, ParticleBlend.Additive);
