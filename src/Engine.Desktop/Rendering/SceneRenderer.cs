@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawCalls => _drawCalls;
 
+    /// <summary>Meshes sent to the GPU since the window opened (a steady frame adds none).</summary>
+    public int MeshUploads => _meshes.Uploads;
+
     public int Triangles => _triangles;
 
     /// <summary>Draws the world into the current frame, filling a window of the given size.</summary>
