@@ -34,7 +34,22 @@ internal sealed class BodyState
 
     public bool MassDirty { get; private set; }
 
+    /// <summary>Poses of the last two steps, for drawing between steps.</summary>
+    public System.Numerics.Vector3 PreviousPosition;
+    public System.Numerics.Quaternion PreviousRotation = System.Numerics.Quaternion.Identity;
+    public System.Numerics.Vector3 CurrentPosition;
+    public System.Numerics.Quaternion CurrentRotation = System.Numerics.Quaternion.Identity;
+
+    public void ResetHistory(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        PreviousPosition = CurrentPosition = position;
+        PreviousRotation = CurrentRotation = rotation;
+    }
+
     public bool Removed { get; set; }
+
+    /// <summary>Slot in the world's list of movable static bodies, -1 when not in it.</summary>
+    public int MovableSlot { get; set; } = -1;
 
     public bool IsStatic => Component == null;
 

@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private RayQuery _ray;
     private bool _disposed;
+    private EngineRuntime? _runtime;
 
     public PhysicsWorld()
     {
@@ -75,6 +76,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Trigger overlaps current after the last step.</summary>
     public int TriggerOverlapCount => _overlaps.Count;
 
+    /// <summary>
+    /// Draw moving bodies between their last two steps (smooth motion in slow motion and on
+    /// displays faster than the step rate). Objects then show a pose up to one step old between
+    /// steps; physics and triggers always use the true pose. Off by default (headless runs, tests).
+    /// </summary>
+    public bool Interpolation { get; set; }
+
     /// <summary>Wall-clock milliseconds of the last <see cref="Step"/>.</summary>
     public double LastStepMilliseconds { get; private set; }
 
@@ -88,6 +96,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
 
         world = new PhysicsWorld();
         runtime.Physics = world;
+        world._runtime = runtime;
+        runtime.FrameEnded += world.Interpolate;
         return world;
     }
 
@@ -221,6 +231,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.AngularVelocity = JitterMath.ToJ(rb.InitialAngularVelocity);
             state.ApplyDamping();
             state.SyncedVersion = rb.Transform.Version;
+            state.ResetHistory(rb.Transform.Position, rb.Transform.Rotation);
             body.BeginCollide += _onBeginCollide;
             _moving.Add(state);
             state.MarkMassDirty();
@@ -286,6 +297,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             target.SyncedVersion = collider.Transform.Version;
             if (!collider.SceneObject.IsStatic)
             {
+                target.MovableSlot = _movableStatics.Count;
                 _movableStatics.Add(target);
             }
 
@@ -347,13 +359,30 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (owner.Colliders.Count == 0)
             {
                 RemoveState(owner);
-                _movableStatics.Remove(owner);
+                RemoveMovable(owner);
             }
         }
         else
         {
             owner.MarkMassDirty();
         }
+    }
+
+    /// <summary>Swap-remove, so tearing down a scene of thousands of colliders stays linear.</summary>
+    private void RemoveMovable(BodyState state)
+    {
+        int slot = state.MovableSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _movableStatics.Count - 1;
+        var moved = _movableStatics[last];
+        _movableStatics[slot] = moved;
+        moved.MovableSlot = slot;
+        _movableStatics.RemoveAt(last);
+        state.MovableSlot = -1;
     }
 
     private void RemoveState(BodyState state)
@@ -434,6 +463,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
                 body.Position = JitterMath.ToJ(t.Position);
                 body.Orientation = JitterMath.ToJ(t.Rotation);
                 state.SyncedVersion = t.Version;
+                state.ResetHistory(t.Position, t.Rotation);
                 body.SetActivationState(true);
             }
 
@@ -495,7 +525,40 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             }
 
             var t = state.Owner.Transform;
-            t.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
+            var position = JitterMath.ToV(body.Position);
+            var rotation = JitterMath.ToQ(body.Orientation);
+            state.PreviousPosition = state.CurrentPosition;
+            state.PreviousRotation = state.CurrentRotation;
+            state.CurrentPosition = position;
+            state.CurrentRotation = rotation;
+            t.SetPositionAndRotation(position, rotation);
+            state.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>At the end of a frame: shows each moving body between its last two steps.</summary>
+    private void Interpolate()
+    {
+        if (!Interpolation || _disposed || _runtime == null)
+        {
+            return;
+        }
+
+        var time = _runtime.Time;
+        float alpha = time.FixedDelta > 0f ? Math.Clamp((float)(time.PhysicsBacklog / time.FixedDelta), 0f, 1f) : 1f;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var state = _moving[i];
+            var t = state.Owner.Transform;
+            if (t.Version != state.SyncedVersion || !state.Body.IsActive)
+            {
+                // Moved by code since the step (it will be pushed into the body), or asleep.
+                continue;
+            }
+
+            t.SetPositionAndRotation(
+                Vector3.Lerp(state.PreviousPosition, state.CurrentPosition, alpha),
+                Quaternion.Slerp(state.PreviousRotation, state.CurrentRotation, alpha));
             state.SyncedVersion = t.Version;
         }
     }

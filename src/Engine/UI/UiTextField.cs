@@ -26,6 +26,7 @@ public sealed class UiTextField : Component, IPointerHandler
     [NotCopied] private int _anchor;
     [NotCopied] private float _scroll;
     [NotCopied] private float _lastInnerWidth;
+    [NotCopied] private System.Numerics.Vector2? _dragFromPress;
 
     /// <summary>The text. Setting it raises <see cref="OnValueChanged"/> when it changes.</summary>
     public string Text
@@ -70,6 +71,9 @@ public sealed class UiTextField : Component, IPointerHandler
 
     /// <summary>Left, centre or right (the vertical part is ignored: one line, centred).</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleLeft;
+
+    /// <summary>The press that starts editing selects the whole text, so typing replaces it; later presses place the caret.</summary>
+    public bool SelectAllOnFocus { get; set; } = true;
 
     /// <summary>Space between the frame and the text, in reference pixels.</summary>
     public float Padding { get; set; } = 16f;
@@ -303,8 +307,17 @@ public sealed class UiTextField : Component, IPointerHandler
         }
 
         var ui = UiSystem.Current;
-        bool extend = ui.ShiftHeld && IsFocused;
+        bool wasFocused = IsFocused;
+        bool extend = ui.ShiftHeld && wasFocused;
         ui.SetFocus(this, visible: false);
+        if (!wasFocused && SelectAllOnFocus)
+        {
+            SelectAll();
+            _dragFromPress = e.Position;
+            return;
+        }
+
+        _dragFromPress = null;
         if (ui.ScreenPointToLocal(GetComponent<UiRect>(), e.Position, out var local, fromLeftEdge: true))
         {
             int index = IndexAt(local.X, ui.FontMetrics);
@@ -321,7 +334,19 @@ public sealed class UiTextField : Component, IPointerHandler
     void IPointerHandler.OnDrag(UiPointerEvent e)
     {
         var ui = UiSystem.Current;
-        if (IsFocused && ui.ScreenPointToLocal(GetComponent<UiRect>(), e.Position, out var local, fromLeftEdge: true))
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        if (_dragFromPress is { } start && ui.ScreenPointToLocal(GetComponent<UiRect>(), start, out var from, fromLeftEdge: true))
+        {
+            // Dragging out of the focusing press selects from where it began instead of the whole text.
+            _anchor = IndexAt(from.X, ui.FontMetrics);
+            _dragFromPress = null;
+        }
+
+        if (ui.ScreenPointToLocal(GetComponent<UiRect>(), e.Position, out var local, fromLeftEdge: true))
         {
             _caret = IndexAt(local.X, ui.FontMetrics);
             Touch();

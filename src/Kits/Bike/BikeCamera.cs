@@ -41,18 +41,35 @@ public sealed class BikeCamera : Component
     [NotCopied] private Vector3 _position;
     [NotCopied] private Vector3 _lookPoint;
     [NotCopied] private Rigidbody? _targetBody;
+    [NotCopied] private long _cycleFrame = -1;
+    [NotCopied] private Quaternion _heading = Quaternion.Identity;
+    [NotCopied] private BikeController? _bike;
+    [NotCopied] private long _keyCycleFrame = -1;
 
     /// <summary>Moves to the next view, wrapping around.</summary>
-    public void NextView() => CurrentView = Views.Length == 0 ? 0 : (CurrentView + 1) % Views.Length;
+    public void NextView()
+    {
+        long frame = EngineRuntime.CurrentOrNull?.Time.FrameCount ?? -1;
+        if (frame == _keyCycleFrame && frame >= 0)
+        {
+            // Key C already cycled this frame; a HUD key handler calling in as well must not skip a view.
+            return;
+        }
+
+        _cycleFrame = frame;
+        CurrentView = Views.Length == 0 ? 0 : (CurrentView + 1) % Views.Length;
+    }
 
     /// <summary>Jumps to the current view's pose at once (after a spawn or a teleport).</summary>
     public void Snap() => _lastTarget = null;
 
     protected override void OnLateFrame()
     {
-        if (Input.GetKeyDown(Key.C))
+        long frame = Time.FrameCount;
+        if (Input.GetKeyDown(Key.C) && _cycleFrame != frame)
         {
             NextView();
+            _keyCycleFrame = frame;
         }
 
         if (Target == null)
@@ -63,6 +80,7 @@ public sealed class BikeCamera : Component
         if (Target != _lastTarget)
         {
             _targetBody = Target.SceneObject.GetComponent<Rigidbody>();
+            _bike = Target.SceneObject.GetComponent<BikeController>();
         }
 
         int view = Views.Length == 0 ? 0 : Math.Clamp(CurrentView, 0, Views.Length - 1);
@@ -71,15 +89,26 @@ public sealed class BikeCamera : Component
         _lastTarget = Target;
         _lastView = view;
 
-        if (anchor != null && view == HelmetView)
+        bool riderDown = _bike?.Rider is { IsThrown: true };
+        var heading = Heading(Target);
+        if (anchor != null && view == HelmetView && !riderDown)
         {
-            Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+            // Eyes on the road: the head's place, the bike's heading and pitch, a little of the lean.
+            float lean = _bike?.LeanAngle ?? 0f;
+            float pitch = MathF.Asin(Math.Clamp(Target.Forward.Y, -1f, 1f)) - 4f * MathUtil.Deg2Rad;
+            var eyes = HeadingPitch(heading, pitch);
+            var lookForward = Vector3.Transform(-Vector3.UnitZ, eyes);
+            var rotation = Quaternion.Concatenate(eyes, Quaternion.CreateFromAxisAngle(lookForward, lean * 0.35f * MathUtil.Deg2Rad));
+            Transform.SetPositionAndRotation(anchor.Position, rotation);
             _position = anchor.Position;
             return;
         }
 
         var targetPosition = Target.Position;
-        var desired = anchor?.Position ?? targetPosition + Target.Back * 5f + Vector3.UnitY * 2.2f;
+        // Chase anchors keep their offset behind the bike but turn only with its heading, so ramps
+        // and a bike lying on its side do not swing the camera around.
+        var offset = anchor != null && view != HelmetView ? anchor.LocalPosition : new Vector3(0f, 2.2f, 5f);
+        var desired = targetPosition + Vector3.Transform(offset, heading);
         var velocity = _targetBody?.Velocity ?? Vector3.Zero;
         var look = targetPosition + Vector3.UnitY * AimHeight + velocity * LookAhead;
         float dt = Time.Delta;
@@ -97,6 +126,25 @@ public sealed class BikeCamera : Component
         var position = KeepOutOfWalls(targetPosition + Vector3.UnitY * AimHeight, _position);
         Transform.Position = position;
         Transform.LookAt(_lookPoint, Vector3.UnitY);
+    }
+
+    /// <summary>The target's heading about the vertical axis.</summary>
+    private Quaternion Heading(Transform target)
+    {
+        var forward = target.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-4f)
+        {
+            _heading = MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
+        }
+
+        return _heading;
+    }
+
+    private static Quaternion HeadingPitch(Quaternion heading, float pitch)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, heading);
+        return Quaternion.Concatenate(heading, Quaternion.CreateFromAxisAngle(right, pitch));
     }
 
     /// <summary>Pulls the camera in along the line from the bike when something solid is between them.</summary>

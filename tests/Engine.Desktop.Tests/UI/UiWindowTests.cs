@@ -76,6 +76,11 @@ public sealed class UiWindowTests
                     Assert.True(HasContrast(pixels, w, h, r), $"no legible text in '{text.Text}' at {r}");
                 }
 
+                // The palette's top right is the accent hue at full saturation and value.
+                Assert.True(ui.TryGetScreenRect(gallery.Palette.SceneObject, out var pal));
+                var corner = pixels[(int)(pal.Y + 3) * w + (int)(pal.Right - 3)];
+                Assert.True(corner.R > 230 && corner.G is > 80 and < 160 && corner.B < 60, $"palette corner is {corner.R},{corner.G},{corner.B}");
+
                 foreach (var icon in gallery.IconImages)
                 {
                     Assert.True(ui.TryGetScreenRect(icon.SceneObject, out var r));
@@ -87,6 +92,26 @@ public sealed class UiWindowTests
                 Raylib.UnloadImageColors(pixels);
                 Raylib.UnloadImage(image);
             }
+
+            // Keyboard focus shows a white ring just outside the control.
+            var play = gallery.Hovered.SceneObject.Transform.Parent!.Find("Play")!.SceneObject;
+            ui.SetFocus(play.GetComponent<UiButton>(), visible: true);
+            var focusShot = RenderFrame(renderer, ui);
+            Raylib.ExportImage(focusShot, Path.Combine(dir, "ui-gallery-focus.png"));
+            var focusPixels = Raylib.LoadImageColors(focusShot);
+            try
+            {
+                Assert.True(ui.TryGetScreenRect(play, out var playRect));
+                var ring = focusPixels[(int)playRect.Center.Y * focusShot.Width + (int)(playRect.X - 6)];
+                Assert.True(ring.R > 220 && ring.G > 220 && ring.B > 220, $"no focus ring left of Play: {ring.R},{ring.G},{ring.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(focusPixels);
+                Raylib.UnloadImage(focusShot);
+            }
+
+            ui.SetFocus(null, visible: false);
 
             // Drawing a steady frame allocates nothing on the managed heap.
             for (int i = 0; i < 5; i++)
@@ -103,7 +128,17 @@ public sealed class UiWindowTests
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             clock.Stop();
-            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop, {allocated} bytes allocated over 20 frames");
+            var uiClock = Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++)
+            {
+                renderer.Draw(ui);
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            uiClock.Stop();
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop; UI alone {uiClock.Elapsed.TotalMilliseconds / 20:F2} ms; {allocated} bytes allocated over 20 frames");
             Assert.Equal(0L, allocated);
 
             // The same UI at 4:3 and at a tiny window stays inside the screen.

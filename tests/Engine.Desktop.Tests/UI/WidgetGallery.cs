@@ -15,6 +15,7 @@ internal sealed class WidgetGallery
     public UiTextField Field = null!;
     public UiSlider Slider = null!;
     public UiImage Panel = null!;
+    public UiImage Palette = null!;
     public readonly List<UiImage> IconImages = new();
 
     public static WidgetGallery Build()
@@ -63,6 +64,33 @@ internal sealed class WidgetGallery
             topLeft, new Vector2(520f, 90f), new Vector2(48f, y - 100f), TextAlignment.UpperLeft, UiStyle.TextMuted);
         wrapped.Wrap = true;
         g.Texts.Add(wrapped);
+
+        // A run-time texture (the colour picker's palette) and a hue strip beside it.
+        var palette = new Texture2D(128, 128) { Filter = TextureFilter.Point };
+        for (int py = 0; py < 128; py++)
+        {
+            for (int px = 0; px < 128; px++)
+            {
+                palette.SetPixel(px, py, Color.FromHsv(0.07f, px / 128f, 1f - py / 128f));
+            }
+        }
+
+        palette.Apply();
+        g.Palette = UiFactory.Image(p, "Palette", topLeft, new Vector2(124f, 124f), new Vector2(48f, -726f), Color.White, new Sprite("Palette", palette));
+        var rainbow = new Texture2D(1, 128);
+        for (int py = 0; py < 128; py++)
+        {
+            rainbow.SetPixel(0, py, Color.FromHsv(1f - py / 127f, 1f, 1f));
+        }
+
+        rainbow.Apply();
+        UiFactory.Image(p, "Rainbow", topLeft, new Vector2(28f, 124f), new Vector2(188f, -726f), Color.White, new Sprite("Rainbow", rainbow));
+
+        // The frame-rate pair of the settings: a filled and an outlined shape sprite.
+        var fps30 = UiFactory.Image(p, "Fps30", topLeft, new Vector2(150f, 64f), new Vector2(250f, -756f), Color.White, Icons.Get("button"));
+        g.Texts.Add(UiFactory.Text(fps30.Transform, "Label", "30 FPS", UiStyle.Caption, center, new Vector2(150f, 64f), Vector2.Zero, color: Color.Black, bold: true));
+        var fps60 = UiFactory.Image(p, "Fps60", topLeft, new Vector2(150f, 64f), new Vector2(416f, -756f), Color.White, Icons.Get("outline"));
+        g.Texts.Add(UiFactory.Text(fps60.Transform, "Label", "60 FPS", UiStyle.Caption, center, new Vector2(150f, 64f), Vector2.Zero, bold: true));
 
         // Column 2: buttons in every state.
         float bx = 640f;

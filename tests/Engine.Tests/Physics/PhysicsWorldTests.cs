@@ -40,6 +40,39 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void InterpolationDrawsSlowMotionSmoothlyWithoutChangingTheSimulation()
+    {
+        Ground();
+        var (ball, body) = Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        body.Drag = 0f;
+        body.UseGravity = false;
+        World.Interpolation = true;
+        _runtime.Time.Scale = 0.2f;
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        _runtime.RunFrames(10);
+        var xs = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            _runtime.Tick(1f / 60f);
+            xs.Add(ball.Transform.Position.X);
+        }
+
+        // A step runs every fifth frame; the drawn pose still moves every frame.
+        for (int i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] > xs[i - 1], $"frame {i}: {xs[i - 1]} -> {xs[i]}");
+        }
+
+        Assert.InRange(body.Position.X - ball.Transform.Position.X, 0f, 6f / 60f + 1e-4f);
+
+        // Code moving the object still teleports the body.
+        ball.Transform.Position = new Vector3(-10f, 0.5f, 0f);
+        _runtime.Time.Scale = 1f;
+        _runtime.RunFrames(2);
+        Assert.InRange(ball.Transform.Position.X, -10f, -9.7f);
+    }
+
+    [Fact]
     public void KinematicBodyFollowsMovePositionAndPushesADynamicOne()
     {
         Ground();
@@ -171,6 +204,30 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.True(World.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, out _));
         wall.GetComponent<BoxCollider>()!.Enabled = false;
         Assert.False(World.Raycast(Vector3.Zero, -Vector3.UnitZ, 50f, out _));
+    }
+
+    [Fact]
+    public void LoadingAnotherSceneTakesTheOldCityOutOfTheWorld()
+    {
+        _runtime.Scenes.Register("City", _ =>
+        {
+            for (int i = 0; i < 800; i++)
+            {
+                StaticBox("Block" + i, new Vector3(i * 3f, 1f, 0f), Vector3.One);
+            }
+        });
+        _runtime.Scenes.Register("Small", _ => StaticBox("Only", Vector3.Zero, Vector3.One));
+        _runtime.Scenes.LoadScene("Small");
+        _runtime.RunFrames(1);
+        int baseline = World.BodyCount;
+        _runtime.Scenes.LoadScene("City");
+        _runtime.RunFrames(1);
+        Assert.Equal(baseline - 1 + 800, World.BodyCount);
+        _runtime.Scenes.LoadScene("Small");
+        _runtime.RunFrames(1);
+        Assert.Equal(baseline, World.BodyCount);
+        Assert.True(World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Only", hit.Collider.Name);
     }
 
     [Fact]

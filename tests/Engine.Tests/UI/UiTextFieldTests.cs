@@ -91,6 +91,7 @@ public sealed class UiTextFieldTests
         Assert.Equal(new[] { "12" }, ends);
 
         bed.Click(field.SceneObject);
+        bed.Tap(Key.End);
         bed.Type("3");
         bed.Click(10f, 10f); // elsewhere
         bed.Click(10f, 10f);
@@ -107,6 +108,8 @@ public sealed class UiTextFieldTests
         Assert.True(bed.Ui.TryGetScreenRect(field.SceneObject, out var r));
         float digit = ApproximateFontMetrics.Instance.MeasureWidth("0", field.FontSize, false, false);
         float textLeft = r.X + field.Padding;
+        bed.Click(r.Center.X, r.Center.Y); // the focusing press selects everything
+        Assert.Equal((0, 10), (field.SelectionStart, field.SelectionEnd));
         bed.Press(textLeft + digit * 2f + 1f, r.Center.Y);
         Assert.Equal(2, field.CaretPosition);
         bed.MoveTo(textLeft + digit * 6f + 1f, r.Center.Y);
@@ -114,6 +117,22 @@ public sealed class UiTextFieldTests
         Assert.Equal((2, 6), (field.SelectionStart, field.SelectionEnd));
         bed.Type("x");
         Assert.Equal("01x6789", field.Text);
+    }
+
+    [Fact]
+    public void Typing_into_a_freshly_pressed_field_replaces_its_text()
+    {
+        using var bed = new UiTestBed();
+        var field = MakeField(bed, TextContentType.IntegerNumber, limit: 3);
+        field.SetTextWithoutNotify("255");
+        bed.Click(field.SceneObject);
+        bed.Type("128");
+        Assert.Equal("128", field.Text);
+
+        field.SelectAllOnFocus = false;
+        bed.Click(10f, 10f);
+        bed.Click(field.SceneObject);
+        Assert.False(field.HasSelection);
     }
 
     [Fact]

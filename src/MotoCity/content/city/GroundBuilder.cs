@@ -37,12 +37,25 @@ public static class GroundBuilder
         SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, -(cityEdge + outer) / 2f - cityEdge / 2f));
         SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, (cityEdge + outer) / 2f + cityEdge / 2f));
 
+        // The edge of the world: unseen walls far out in the fields (the fog hides them).
+        var edge = SceneParts.Create("WorldEdge", ground.Transform);
+        float reach = outer - 60f;
+        SceneParts.Box(edge, new Vector3(2f, 20f, reach * 2f), new Vector3(-reach, 10f, 0f));
+        SceneParts.Box(edge, new Vector3(2f, 20f, reach * 2f), new Vector3(reach, 10f, 0f));
+        SceneParts.Box(edge, new Vector3(reach * 2f, 20f, 2f), new Vector3(0f, 10f, -reach));
+        SceneParts.Box(edge, new Vector3(reach * 2f, 20f, 2f), new Vector3(0f, 10f, reach));
+
         // The stunt park's water and the floor under it (the dead zones of the courses sit above the floor).
         float parkWidth = 400f;
         var water = new MeshBuilder();
         water.AddGroundQuad(new Vector3(CityLayout.ParkMinX + parkWidth / 2f, CityLayout.WaterLevel, 0f), new Vector2(parkWidth, outer * 2f), Color.White);
         var waterObj = SceneParts.Visual("Water", ground.Transform, water.ToMesh("water"), materials.Water, Vector3.Zero);
         SceneParts.Box(waterObj, new Vector3(parkWidth, 2f, outer * 2f), new Vector3(CityLayout.ParkMinX + parkWidth / 2f, CityLayout.WaterLevel - 4f, 0f));
+        SceneParts.Box(waterObj, new Vector3(2f, 30f, outer * 2f), new Vector3(CityLayout.ParkMinX + parkWidth, 0f, 0f));
+        var rescue = SceneParts.Create("WaterRescue", ground.Transform);
+        rescue.Transform.Position = new Vector3(CityLayout.ParkMinX + parkWidth / 2f, CityLayout.WaterLevel - 2.5f, 0f);
+        SceneParts.Box(rescue, new Vector3(parkWidth, 3f, outer * 2f), trigger: true);
+        rescue.AddComponent<WaterRescue>();
 
         // The stunt park's start pier where the bridge lands.
         var pier = new MeshBuilder();

@@ -12,6 +12,7 @@ public static class MissionMeshes
     private static Mesh? _arrow;
     private static Mesh? _cone;
     private static Mesh? _passenger;
+    private static Mesh? _passengerLeg;
     private static Mesh? _platformEdge;
     private static Sprite? _bay;
 
@@ -64,20 +65,25 @@ public static class MissionMeshes
         b.AddFrustum(new Vector3(0f, 0.4f, 0f), 0.2f, 0.04f, 0.7f, 8, new Color(0.98f, 0.45f, 0.12f));
     });
 
-    /// <summary>A low-poly standing figure, 1.75 m tall, facing -Z.</summary>
-    public static Mesh Passenger => _passenger ??= Build("passenger", b =>
+    /// <summary>The passenger above the hips (hips at the origin), facing -Z.</summary>
+    public static Mesh PassengerBody => _passenger ??= Build("passenger", b =>
     {
         var coat = new Color(0.2f, 0.36f, 0.62f);
-        var trousers = new Color(0.2f, 0.2f, 0.24f);
         var skin = new Color(0.92f, 0.74f, 0.6f);
-        b.AddBox(new Vector3(-0.11f, 0.45f, 0f), new Vector3(0.16f, 0.9f, 0.2f), trousers);
-        b.AddBox(new Vector3(0.11f, 0.45f, 0f), new Vector3(0.16f, 0.9f, 0.2f), trousers);
-        b.AddBox(new Vector3(0f, 1.2f, 0f), new Vector3(0.46f, 0.62f, 0.26f), coat);
-        b.AddBox(new Vector3(-0.3f, 1.15f, 0f), new Vector3(0.12f, 0.6f, 0.14f), coat);
-        b.AddBox(new Vector3(0.3f, 1.15f, 0f), new Vector3(0.12f, 0.6f, 0.14f), coat);
-        b.AddBox(new Vector3(0f, 1.62f, 0f), new Vector3(0.24f, 0.26f, 0.24f), skin);
-        b.AddBox(new Vector3(0f, 1.77f, 0.02f), new Vector3(0.26f, 0.07f, 0.27f), new Color(0.25f, 0.17f, 0.1f));
-        b.AddBox(new Vector3(0.24f, 0.75f, -0.05f), new Vector3(0.35f, 0.45f, 0.15f), new Color(0.55f, 0.35f, 0.2f));
+        b.AddBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.46f, 0.62f, 0.26f), coat);
+        b.AddBox(new Vector3(-0.3f, 0.25f, 0f), new Vector3(0.12f, 0.6f, 0.14f), coat);
+        b.AddBox(new Vector3(0.3f, 0.25f, 0f), new Vector3(0.12f, 0.6f, 0.14f), coat);
+        b.AddBox(new Vector3(0f, 0.72f, 0f), new Vector3(0.24f, 0.26f, 0.24f), skin);
+        b.AddBox(new Vector3(0f, 0.87f, 0.02f), new Vector3(0.26f, 0.07f, 0.27f), new Color(0.25f, 0.17f, 0.1f));
+        b.AddBox(new Vector3(0.24f, -0.15f, -0.05f), new Vector3(0.35f, 0.45f, 0.15f), new Color(0.55f, 0.35f, 0.2f));
+        b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.42f, 0.14f, 0.24f), new Color(0.2f, 0.2f, 0.24f));
+    });
+
+    /// <summary>One leg hanging from the hip at the origin.</summary>
+    public static Mesh PassengerLeg => _passengerLeg ??= Build("passenger-leg", b =>
+    {
+        b.AddBox(new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.84f, 0.2f), new Color(0.2f, 0.2f, 0.24f));
+        b.AddBox(new Vector3(0f, -0.86f, -0.05f), new Vector3(0.17f, 0.08f, 0.3f), new Color(0.12f, 0.1f, 0.1f));
     });
 
     /// <summary>Bright edge stripes for the top of parkour platforms.</summary>

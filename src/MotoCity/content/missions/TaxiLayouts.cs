@@ -74,7 +74,12 @@ public static class TaxiLayouts
     {
         var passenger = SceneParts.Create("Passenger", parent);
         passenger.Transform.Position = position;
-        SceneParts.Visual("Body", passenger.Transform, MissionMeshes.Passenger, materials.Solid, Vector3.Zero, isStatic: false);
+        var figure = SceneParts.Create("Figure", passenger.Transform);
+        var hips = SceneParts.Create("Hips", figure.Transform);
+        hips.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        SceneParts.Visual("Body", hips.Transform, MissionMeshes.PassengerBody, materials.Solid, Vector3.Zero, isStatic: false);
+        var left = SceneParts.Visual("LeftLeg", hips.Transform, MissionMeshes.PassengerLeg, materials.Solid, new Vector3(-0.11f, 0f, 0f), isStatic: false);
+        var right = SceneParts.Visual("RightLeg", hips.Transform, MissionMeshes.PassengerLeg, materials.Solid, new Vector3(0.11f, 0f, 0f), isStatic: false);
         var body = passenger.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = 70f;
@@ -85,6 +90,10 @@ public static class TaxiLayouts
         var animator = passenger.AddComponent<Animator>();
         animator.SetBool("walk", false);
         animator.SetBool("sit", false);
+        var pose = figure.AddComponent<PassengerFigure>();
+        pose.Animator = animator;
+        pose.LeftLeg = left.Transform;
+        pose.RightLeg = right.Transform;
         passenger.AddComponent<lookAt>();
         return passenger;
     }

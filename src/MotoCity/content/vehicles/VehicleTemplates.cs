@@ -37,22 +37,47 @@ public static class VehicleTemplates
         var paint = bike.AddComponent<VehicleCustomizationController>();
         paint.VehicleId = row;
         paint.isPlayerCar = true;
-        paint.passangerPosition = bike.Transform.Find("PassengerSeat")!;
+        paint.passangerPosition = Part(bike, "PassengerSeat");
 
-        var exterior = bike.Transform.Find("EngineSoundExterior")!.SceneObject;
-        var helmet = bike.Transform.Find("EngineSoundHelmet")!.SceneObject;
-        AddVoice(exterior, volume: 0.8f);
-        AddVoice(helmet, volume: 0.55f);
+        var exterior = Part(bike, "EngineSoundExterior").SceneObject;
+        var helmet = Part(bike, "EngineSoundHelmet").SceneObject;
+        AddVoice(exterior, volume: 0.8f, muffle: 0f);
+        AddVoice(helmet, volume: 0.6f, muffle: 1f);
         var views = bike.AddComponent<CameraSoundSwitch>();
         views.exteriorSound = exterior;
         views.helmetSound = helmet;
         return bike;
     }
 
-    private static void AddVoice(SceneObject soundObject, float volume)
+    /// <summary>A named part anywhere in the bike (the seat leans with the model, so it is not a direct child).</summary>
+    private static Transform Part(SceneObject bike, string name) =>
+        FindDescendant(bike.Transform, name) ?? throw new InvalidOperationException($"The kit bike has no part called \"{name}\".");
+
+    private static Transform? FindDescendant(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            var found = FindDescendant(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The engine voice on one sound object; inside the helmet it is muffled.</summary>
+    private static void AddVoice(SceneObject soundObject, float volume, float muffle)
     {
         var synth = soundObject.GetComponent<EngineSoundSynth>() ?? soundObject.AddComponent<EngineSoundSynth>();
         synth.Volume = volume;
+        synth.Muffle = muffle;
         soundObject.AddComponent<EngineSoundBridge>();
     }
 }
