@@ -37,9 +37,12 @@ public static class OptionsParser
           print EXPR                write a value to standard output
           screenshot FILE           save the next frame as PNG (window only)
         Expressions: pref:KEY, active:PATH, text:PATH, pos:PATH (or pos:PATH.x/.y/.z),
-          timescale, scene, speed (the player's bike, km/h).
+          dist:PATH (metres from the player's bike to the object), timescale, scene,
+          speed (the player's bike, km/h).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not.
+          +PATH takes only objects active in the hierarchy; a name ending in '*' matches
+          every name with that prefix (+MysteryBox* is the box a group shows now).
 
         Exit codes: 0 ok, 1 a failed expect or a run that ended before its script did,
           2 bad options or script, 3 the game failed (see the log file).
