@@ -1,7 +1,10 @@
 using MotoCity.Bench.Audio;
 using MotoCity.Bench.Frame;
 using MotoCity.Bench.Physics;
+using MotoCity.Bench.Render;
 using MotoCity.Bench.Store;
+using MotoCity.Bench.UI;
+using MotoCity.Bench.Traffic;
 
 // Benchmarks by name: dotnet run --project bench/MotoCity.Bench -c Release -- frame
 // Each bench lives in its own folder and adds one line here.
@@ -11,6 +14,9 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("audio", "clip synthesis time and the cost of mixing a busy frame of sound", AudioBench.Run),
     ("physics", "physics step of the bike, 40 kinematic cars and 300 / 3,000 static boxes", PhysicsBench.Run),
     ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
+    ("render", "the renderer on a 3,200-box city with 40 cars beside a bare raylib loop (needs a display)", RenderBench.Run),
+    ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
+    ("traffic", "traffic update of 40 cars with cycling lights, and the minimap redraw (times, bytes)", TrafficBench.Run),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help")

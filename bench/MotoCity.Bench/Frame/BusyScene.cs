@@ -52,11 +52,13 @@ internal static class BusyScene
 
         private IEnumerator Tick()
         {
+            // A wait can be kept and yielded again: it carries no state of its own.
             var pause = Wait.Seconds(0.25f);
             while (true)
             {
                 yield return pause;
                 yield return null;
+                yield return Wait.EndOfFrame;
             }
         }
     }

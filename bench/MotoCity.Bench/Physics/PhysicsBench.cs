@@ -42,6 +42,12 @@ internal static class PhysicsBench
         runtime.Input.SetAxisOverride(InputState.Vertical, 1f);
         runtime.Input.SetAxisOverride(InputState.Horizontal, 1f);
 
+        var cameraObject = new SceneObject("MyCamera");
+        var camera = cameraObject.AddComponent<BikeCamera>();
+        camera.Target = bike.Transform;
+        camera.Views = controller.Setting.CameraViews;
+        camera.Rider = controller.Setting.RiderTransform;
+
         runtime.RunFrames(600);
         var stepMs = new double[steps];
         var frameMs = new double[steps];
@@ -63,7 +69,7 @@ internal static class PhysicsBench
 
         Array.Sort(stepMs);
         Array.Sort(frameMs);
-        Console.WriteLine($"physics bench: bike + 40 kinematic cars + {staticBoxes} static boxes; {world.BodyCount} bodies, {world.ShapeCount} shapes; {steps} steps");
+        Console.WriteLine($"physics bench: bike (+ chase camera) + 40 kinematic cars + {staticBoxes} static boxes; {world.BodyCount} bodies, {world.ShapeCount} shapes; {steps} steps");
         Console.WriteLine($"  world step ms  mean {Mean(stepMs):0.000}  p50 {stepMs[steps / 2]:0.000}  p95 {stepMs[(int)(steps * 0.95)]:0.000}  max {stepMs[^1]:0.000}");
         Console.WriteLine($"  frame ms       mean {Mean(frameMs):0.000}  p50 {frameMs[steps / 2]:0.000}  p95 {frameMs[(int)(steps * 0.95)]:0.000}");
         Console.WriteLine($"  bytes/step {allocated / (double)steps:0.##}  gen0 collections {GC.CollectionCount(0) - gen0}  bike {controller.Speed:0} km/h crashed {controller.IsCrashed}");

@@ -7,15 +7,15 @@ using RMesh = Raylib_cs.Mesh;
 namespace MotoCity.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Uploads meshes to the GPU once and again whenever their version changes. Meshes the game
-/// drops are freed with them (a weak table), and merged chunk meshes are released by the
-/// renderer when the chunk is rebuilt.
+/// Uploads meshes to the GPU once and again whenever their version changes. The GPU copies
+/// of meshes the game dropped are freed by <see cref="Sweep"/>, and merged chunk meshes are
+/// released by the renderer as soon as the chunk is rebuilt.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private const int MaxIndexedVertices = 65_535;
     private readonly ConditionalWeakTable<Mesh, GpuMesh> _table = new();
-    private readonly List<WeakReference<GpuMesh>> _all = new();
+    private readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> _all = new();
 
     public int Uploads { get; private set; }
 
@@ -25,7 +25,7 @@ internal sealed class GpuMeshCache : IDisposable
         {
             gpu = new GpuMesh();
             _table.Add(mesh, gpu);
-            _all.Add(new WeakReference<GpuMesh>(gpu));
+            _all.Add((new WeakReference<Mesh>(mesh), gpu));
         }
 
         if (gpu.Version != mesh.Version)
@@ -46,14 +46,31 @@ internal sealed class GpuMeshCache : IDisposable
         }
     }
 
+    /// <summary>Frees the GPU copies of meshes the game no longer holds; returns how many.</summary>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            if (!_all[i].Mesh.TryGetTarget(out _))
+            {
+                Free(_all[i].Gpu);
+                _all[i] = _all[^1];
+                _all.RemoveAt(_all.Count - 1);
+                freed++;
+            }
+        }
+
+        return freed;
+    }
+
+    public int Count => _all.Count;
+
     public void Dispose()
     {
-        foreach (var weak in _all)
+        foreach (var (_, gpu) in _all)
         {
-            if (weak.TryGetTarget(out var gpu))
-            {
-                Free(gpu);
-            }
+            Free(gpu);
         }
 
         _all.Clear();

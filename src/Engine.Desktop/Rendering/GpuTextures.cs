@@ -33,8 +33,10 @@ public static class GpuTextures
 
         if (entry.Filter != texture.Filter)
         {
+            // Smooth textures also blend between mip levels, so distant road markings and
+            // facades do not shimmer; pixel-art ones stay crisp.
             entry.Filter = texture.Filter;
-            Raylib.SetTextureFilter(entry.Texture, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(entry.Texture, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
         }
 
         return entry.Texture;
@@ -79,6 +81,10 @@ public static class GpuTextures
             if (entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
             {
                 Raylib.UpdateTexture(entry.Texture, data);
+                if (entry.Texture.Mipmaps > 1)
+                {
+                    Raylib.GenTextureMipmaps(ref entry.Texture);
+                }
             }
             else
             {
@@ -89,6 +95,7 @@ public static class GpuTextures
 
                 var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Texture = Raylib.LoadTextureFromImage(image);
+                Raylib.GenTextureMipmaps(ref entry.Texture);
                 Raylib.SetTextureWrap(entry.Texture, TextureWrap.Repeat);
                 entry.Filter = (TextureFilter)(-1);
             }

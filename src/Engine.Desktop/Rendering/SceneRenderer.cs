@@ -22,11 +22,18 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldTextDrawer _texts = new();
     private readonly Dictionary<StaticChunk, ChunkUpload> _chunkUploads = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<StaticBatch> _transparentStatic = new();
+    private int[] _transparentOrder = Array.Empty<int>();
+    private float[] _transparentDistance = Array.Empty<float>();
     private readonly Action<int> _onQualityChanged;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
     private QualityProfile _quality;
     private FrameView _view;
+    private int[] _chunkOrder = Array.Empty<int>();
+    private float[] _chunkDistance = Array.Empty<float>();
+    private const int SweepInterval = 600;
+    private long _frames;
     private int _drawCalls;
     private int _triangles;
     private int _chunksDrawn;
@@ -36,7 +43,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _runtime = runtime;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _quality = QualityProfile.ForLevel(runtime.Platform.QualityLevel);
         _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
         runtime.Platform.QualityChanged += _onQualityChanged;
@@ -61,6 +67,11 @@ public sealed class SceneRenderer : IDisposable
         _chunksDrawn = 0;
         _dynamicDrawn = 0;
         RenderWorld.Statics.RebuildDirty();
+        if (++_frames % SweepInterval == 0)
+        {
+            // Meshes of destroyed objects (a reloaded scene) give their GPU memory back.
+            _meshes.Sweep();
+        }
 
         float scale = _quality.RenderScale;
         int w = Math.Max(1, (int)(width * scale));
@@ -149,11 +160,6 @@ public sealed class SceneRenderer : IDisposable
             _drawCalls++;
         }
 
-        if (hy < h)
-        {
-            Raylib.DrawRectangleGradientV(0, hy, w, h - hy, SkyPalette.ToColor(SkyPalette.Horizon), SkyPalette.ToColor(SkyPalette.BelowHorizon));
-        }
-
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -177,8 +183,8 @@ public sealed class SceneRenderer : IDisposable
 
         Begin3D(view, GlProjection(camera, aspect, far));
         SetFrameUniforms();
-        DrawStaticChunks();
         DrawDynamicMeshes();
+        DrawStaticChunks();
         _billboards.BeginFrame();
         _billboards.DrawSprites(_view);
         DrawTransparentMeshes();
@@ -206,25 +212,50 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawStaticChunks()
     {
+        // Near chunks first: the depth test then rejects hidden pixels before they are shaded,
+        // which is most of the cost on a software rasterizer.
         var chunks = RenderWorld.Statics.Chunks;
+        if (_chunkOrder.Length < chunks.Count)
+        {
+            _chunkOrder = new int[chunks.Count * 2];
+            _chunkDistance = new float[chunks.Count * 2];
+        }
+
+        _transparentStatic.Clear();
+        int visible = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
+            TrackUpload(chunk);
             if (chunk.Batches.Count == 0)
             {
                 continue;
             }
 
-            TrackUpload(chunk);
             if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax))
             {
                 continue;
             }
 
-            _chunksDrawn++;
+            _chunkOrder[visible] = i;
+            _chunkDistance[visible] = Vector3.DistanceSquared(_view.Position, (chunk.BoundsMin + chunk.BoundsMax) * 0.5f);
+            visible++;
+        }
+
+        Array.Sort(_chunkDistance, _chunkOrder, 0, visible);
+        _chunksDrawn = visible;
+        for (int v = 0; v < visible; v++)
+        {
+            var chunk = chunks[_chunkOrder[v]];
             for (int b = 0; b < chunk.Batches.Count; b++)
             {
                 var batch = chunk.Batches[b];
+                if (batch.Material.Shader is ShaderKind.Transparent or ShaderKind.Additive)
+                {
+                    _transparentStatic.Add(batch);
+                    continue;
+                }
+
                 DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
             }
         }
@@ -256,7 +287,9 @@ public sealed class SceneRenderer : IDisposable
         upload.Version = chunk.Version;
         foreach (var batch in chunk.Batches)
         {
+            // Upload at once, not when the chunk first comes into view: no hitch mid-ride.
             upload.Meshes.Add(batch.Mesh);
+            _meshes.Get(batch.Mesh);
         }
     }
 
@@ -284,29 +317,63 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparentMeshes()
     {
-        if (_transparent.Count == 0)
+        if (_transparent.Count == 0 && _transparentStatic.Count == 0)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var r in _transparent)
+        foreach (var batch in _transparentStatic)
         {
-            var material = r.SharedMaterial!;
-            if (material.Shader == ShaderKind.Additive)
-            {
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                DrawRenderer(r, r.Mesh!, material);
-                Raylib.EndBlendMode();
-            }
-            else
-            {
-                DrawRenderer(r, r.Mesh!, material);
-            }
+            DrawBlended(batch.Mesh, batch.Material, Matrix4x4.Identity, null);
+        }
+
+        // Far to near, so nearer glass and glows blend over farther ones.
+        int n = _transparent.Count;
+        if (_transparentOrder.Length < n)
+        {
+            _transparentOrder = new int[n * 2];
+            _transparentDistance = new float[n * 2];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _transparentOrder[i] = i;
+            _transparentDistance[i] = -Vector3.DistanceSquared(_view.Position, _transparent[i].Transform.Position);
+        }
+
+        Array.Sort(_transparentDistance, _transparentOrder, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var r = _transparent[_transparentOrder[i]];
+            DrawBlended(r.Mesh!, r.SharedMaterial!, r.Transform.WorldMatrix, r);
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBlended(Mesh mesh, Material material, Matrix4x4 world, MeshRenderer? renderer)
+    {
+        bool additive = material.Shader == ShaderKind.Additive;
+        if (additive)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+
+        if (renderer != null)
+        {
+            DrawRenderer(renderer, mesh, material);
+        }
+        else
+        {
+            DrawMesh(mesh, material, world);
+        }
+
+        if (additive)
+        {
+            Raylib.EndBlendMode();
+        }
     }
 
     private void DrawRenderer(MeshRenderer r, Mesh mesh, Material material)
@@ -335,7 +402,7 @@ public sealed class SceneRenderer : IDisposable
         var texture = material.GetTexture(Material.MainTexture);
         _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
         _material.Maps[0].Color = ColorConvert.ToRaylib(material.Color);
-        _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
+        _material.Shader = _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
         var transposed = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.Parts.Length; i++)
         {

@@ -4,36 +4,21 @@ using Raylib_cs;
 namespace MotoCity.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The world's surface shader: sun, hemispheric sky light, a Blinn-Phong highlight whose size
-/// and strength follow "_Glossiness" and whose colour and sky reflection follow "_Metallic",
-/// the "_MainTex" decal times the colour and the vertex colours, and distance fog in the
-/// horizon colour. GLSL 330 (what Mesa gives a core 3.3 context), with a GLSL 100 form for
-/// drivers that only take that.
+/// The world's surface shaders. The full one: sun, hemispheric sky light, a Blinn-Phong
+/// highlight whose size and strength follow "_Glossiness" and whose colour and sky
+/// reflection follow "_Metallic", the "_MainTex" decal times the colour and the vertex
+/// colours, and distance fog in the horizon colour. The matte one, for rough non-metal
+/// surfaces (most of the city), lights per vertex and fogs by view depth, so a software
+/// rasterizer interpolates little more per pixel than raylib's plain shader. GLSL 330 (what
+/// Mesa gives a core 3.3 context), with GLSL 100 forms for drivers that only take that.
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
-    private const string Vertex330 = @"#version 330
-in vec3 vertexPosition;
-in vec2 vertexTexCoord;
-in vec3 vertexNormal;
-in vec4 vertexColor;
-uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
-out vec3 fragPosition;
-out vec2 fragTexCoord;
-out vec4 fragColor;
-out vec3 fragNormal;
-void main()
-{
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
+    /// <summary>Below this "_Glossiness" a non-metal surface is drawn matte, without a highlight.</summary>
+    public const float DiffuseOnlyGloss = 0.35f;
 
-    private const string FragmentBody = @"
+    // Shared by both GLSL forms; IN/OUT/TEX are defined per version.
+    private const string Uniforms = @"
 uniform vec4 colDiffuse;
 uniform vec3 viewPos;
 uniform vec3 sunDir;
@@ -42,139 +27,224 @@ uniform vec3 skyColor;
 uniform vec3 groundColor;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
-uniform vec3 surface;
+uniform vec4 surface;
+";
 
+    // Sun and sky light per vertex: exact for flat-shaded low-poly faces and it keeps the
+    // per-pixel work (what a software rasterizer pays for) to the highlight and the fog.
+    private const string VertexBody = @"
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+void main()
+{
+    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragNormal = n;
+    float ndl = max(dot(n, -sunDir), 0.0);
+    fragLight = sunColor * ndl + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    // surface: x gloss, y metal, z 1 for unlit, w highlight exponent.
+    private const string FragmentBody = @"
 vec4 shade(vec4 texel)
 {
     vec4 base = texel * colDiffuse * fragColor;
     vec3 toEye = viewPos - fragPosition;
     float dist = length(toEye);
-    vec3 V = toEye / max(dist, 0.0001);
     vec3 color = base.rgb;
     if (surface.z < 0.5)
     {
         vec3 N = normalize(fragNormal);
+        vec3 V = toEye / max(dist, 0.0001);
         vec3 L = -sunDir;
-        float gloss = clamp(surface.x, 0.0, 1.0);
-        float metal = clamp(surface.y, 0.0, 1.0);
+        float gloss = surface.x;
+        float metal = surface.y;
         float ndl = max(dot(N, L), 0.0);
-        vec3 ambient = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
-        vec3 diffuse = base.rgb * (1.0 - 0.8 * metal) * (sunColor * ndl + ambient);
         // Highlight: tight and bright when glossy, broad and faint when rough; a wide sheen
-        // lobe keeps gloss readable on flat low-poly faces.
+        // lobe keeps gloss readable on flat faces.
         vec3 H = normalize(L + V);
         float ndh = max(dot(N, H), 0.0);
-        float shininess = exp2(2.0 + gloss * 9.0);
-        float spec = (pow(ndh, shininess) * (shininess + 8.0) / 25.0 + gloss * 0.35 * pow(ndh, 6.0)) * ndl;
+        float ndh2 = ndh * ndh;
+        float spec = (pow(ndh, surface.w) * (surface.w + 8.0) / 25.0 + gloss * 0.35 * ndh2 * ndh2 * ndh2) * ndl;
         vec3 f0 = mix(vec3(0.04), base.rgb, metal);
-        float fresnel = pow(1.0 - max(dot(N, V), 0.0), 5.0);
-        vec3 F = f0 + (vec3(1.0) - f0) * fresnel * gloss;
+        float rim = 1.0 - max(dot(N, V), 0.0);
+        float rim2 = rim * rim;
+        vec3 F = f0 + (vec3(1.0) - f0) * (rim2 * rim2 * rim * gloss);
         // Sky reflection: glossy surfaces mirror a crisp horizon, rough ones a blur.
         vec3 R = reflect(-V, N);
         float blur = 0.05 + 0.4 * (1.0 - gloss);
         vec3 env = mix(groundColor * 1.6, skyColor * 1.9, smoothstep(-blur, blur, R.y));
-        color = diffuse + sunColor * spec * mix(0.15, 1.0, gloss) * mix(vec3(1.0), base.rgb * 1.5, metal) + env * F * mix(0.5, 1.2, gloss);
+        color = base.rgb * (1.0 - 0.8 * metal) * fragLight
+              + sunColor * spec * mix(0.15, 1.0, gloss) * mix(vec3(1.0), base.rgb * 1.5, metal)
+              + env * F * mix(0.5, 1.2, gloss);
     }
     float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
     color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
     return vec4(color, base.a);
 }";
 
-    private const string Fragment330 = "#version 330\nin vec3 fragPosition;\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
-        FragmentBody + "\nvoid main() { finalColor = shade(texture(texture0, fragTexCoord)); }";
+    private const string Vertex330 = "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec3 vertexNormal;\nin vec4 vertexColor;\n" +
+        "out vec3 fragPosition;\nout vec2 fragTexCoord;\nout vec4 fragColor;\nout vec3 fragNormal;\nout vec3 fragLight;\n" + Uniforms + VertexBody;
 
-    private const string Vertex100 = @"#version 100
-attribute vec3 vertexPosition;
-attribute vec2 vertexTexCoord;
-attribute vec3 vertexNormal;
-attribute vec4 vertexColor;
+    private const string Fragment330 = "#version 330\nin vec3 fragPosition;\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nin vec3 fragLight;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+        Uniforms + FragmentBody + "\nvoid main() { finalColor = shade(texture(texture0, fragTexCoord)); }";
+
+    private const string Vertex100 = "#version 100\nattribute vec3 vertexPosition;\nattribute vec2 vertexTexCoord;\nattribute vec3 vertexNormal;\nattribute vec4 vertexColor;\n" +
+        "varying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\nvarying vec3 fragLight;\n" + Uniforms + VertexBody;
+
+    private const string Fragment100 = "#version 100\nprecision mediump float;\nvarying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\nvarying vec3 fragLight;\nuniform sampler2D texture0;\n" +
+        Uniforms + FragmentBody + "\nvoid main() { gl_FragColor = shade(texture2D(texture0, fragTexCoord)); }";
+
+    private const string MatteVertexBody = @"
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-varying vec3 fragPosition;
-varying vec2 fragTexCoord;
-varying vec4 fragColor;
-varying vec3 fragNormal;
+uniform vec3 viewPos;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 skyColor;
+uniform vec3 groundColor;
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 light = sunColor * max(dot(n, -sunDir), 0.0) + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+    fragShade = vec4(vertexColor.rgb * light, vertexColor.a);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    // Clip-space w is the view depth; it interpolates exactly across even the largest face.
+    fragDepth = gl_Position.w;
 }";
 
-    private const string Fragment100 = "#version 100\nprecision mediump float;\nvarying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\nuniform sampler2D texture0;\n" +
-        FragmentBody + "\nvoid main() { gl_FragColor = shade(texture2D(texture0, fragTexCoord)); }";
+    private const string MatteFragmentBody = @"
+uniform vec4 colDiffuse;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+vec4 shade(vec4 texel)
+{
+    vec4 base = texel * colDiffuse;
+    float f = clamp((fragDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    return vec4(mix(base.rgb * fragShade.rgb, fogColor, f * f * (3.0 - 2.0 * f)), base.a * fragShade.a);
+}";
 
-    private readonly int _viewPos, _sunDir, _sunColor, _skyColor, _groundColor, _fogColor, _fogRange, _surface;
+    private const string MatteVertex330 = "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec3 vertexNormal;\nin vec4 vertexColor;\n" +
+        "out vec2 fragTexCoord;\nout vec4 fragShade;\nout float fragDepth;\n" + MatteVertexBody;
+
+    private const string MatteFragment330 = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragShade;\nin float fragDepth;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+        MatteFragmentBody + "\nvoid main() { finalColor = shade(texture(texture0, fragTexCoord)); }";
+
+    private const string MatteVertex100 = "#version 100\nattribute vec3 vertexPosition;\nattribute vec2 vertexTexCoord;\nattribute vec3 vertexNormal;\nattribute vec4 vertexColor;\n" +
+        "varying vec2 fragTexCoord;\nvarying vec4 fragShade;\nvarying float fragDepth;\n" + MatteVertexBody;
+
+    private const string MatteFragment100 = "#version 100\nprecision mediump float;\nvarying vec2 fragTexCoord;\nvarying vec4 fragShade;\nvarying float fragDepth;\nuniform sampler2D texture0;\n" +
+        MatteFragmentBody + "\nvoid main() { gl_FragColor = shade(texture2D(texture0, fragTexCoord)); }";
+
+    private readonly Program _full;
+    private readonly Program _matte;
 
     public WorldShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
-        if (!IsCustom(Shader))
+        _full = new Program(Vertex330, Fragment330, Vertex100, Fragment100);
+        _matte = new Program(MatteVertex330, MatteFragment330, MatteVertex100, MatteFragment100);
+        IsLit = _full.IsCustom && _matte.IsCustom;
+    }
+
+    /// <summary>False when a shader did not compile and raylib's plain one stands in.</summary>
+    public bool IsLit { get; }
+
+    public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogRange)
+    {
+        _full.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
+        _matte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
+    }
+
+    /// <summary>Chooses the program for a surface and sets its gloss and metal; returns the shader to draw with.</summary>
+    public unsafe Shader SetSurface(float gloss, float metal, bool unlit)
+    {
+        gloss = Math.Clamp(gloss, 0f, 1f);
+        metal = Math.Clamp(metal, 0f, 1f);
+        if (!unlit && gloss < DiffuseOnlyGloss && metal < 0.05f)
         {
-            Shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+            return _matte.Shader;
         }
 
-        IsLit = IsCustom(Shader);
-        _viewPos = Location("viewPos");
-        _sunDir = Location("sunDir");
-        _sunColor = Location("sunColor");
-        _skyColor = Location("skyColor");
-        _groundColor = Location("groundColor");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
-        _surface = Location("surface");
-        unsafe
+        // The highlight exponent, 4 (rough) to 2048 (mirror), worked out once per draw instead of per pixel.
+        var value = new Vector4(gloss, metal, unlit ? 1f : 0f, MathF.Pow(2f, 2f + gloss * 9f));
+        _full.Set(_full.Surface, &value, ShaderUniformDataType.Vec4);
+        return _full.Shader;
+    }
+
+    public void Dispose()
+    {
+        _full.Dispose();
+        _matte.Dispose();
+    }
+
+    /// <summary>One compiled program and its uniform locations.</summary>
+    private sealed class Program : IDisposable
+    {
+        public readonly Shader Shader;
+        public readonly bool IsCustom;
+        public readonly int Surface;
+        private readonly int _viewPos, _sunDir, _sunColor, _skyColor, _groundColor, _fogColor, _fogRange;
+
+        public unsafe Program(string vs330, string fs330, string vs100, string fs100)
         {
-            if (IsLit)
+            Shader = Raylib.LoadShaderFromMemory(vs330, fs330);
+            if (!Custom(Shader))
+            {
+                Shader = Raylib.LoadShaderFromMemory(vs100, fs100);
+            }
+
+            IsCustom = Custom(Shader);
+            _viewPos = Location("viewPos");
+            _sunDir = Location("sunDir");
+            _sunColor = Location("sunColor");
+            _skyColor = Location("skyColor");
+            _groundColor = Location("groundColor");
+            _fogColor = Location("fogColor");
+            _fogRange = Location("fogRange");
+            Surface = Location("surface");
+            if (IsCustom)
             {
                 Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
                 Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
             }
         }
-    }
 
-    public Shader Shader;
-
-    /// <summary>False when neither shader form compiled and raylib's plain one stands in.</summary>
-    public bool IsLit { get; }
-
-    public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogRange)
-    {
-        Set(_viewPos, viewPos);
-        Set(_sunDir, sunDir);
-        Set(_sunColor, sunColor);
-        Set(_skyColor, sky);
-        Set(_groundColor, ground);
-        Set(_fogColor, fog);
-        if (_fogRange >= 0)
+        public unsafe void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogRange)
         {
-            Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+            Set(_viewPos, &viewPos, ShaderUniformDataType.Vec3);
+            Set(_sunDir, &sunDir, ShaderUniformDataType.Vec3);
+            Set(_sunColor, &sunColor, ShaderUniformDataType.Vec3);
+            Set(_skyColor, &sky, ShaderUniformDataType.Vec3);
+            Set(_groundColor, &ground, ShaderUniformDataType.Vec3);
+            Set(_fogColor, &fog, ShaderUniformDataType.Vec3);
+            Set(_fogRange, &fogRange, ShaderUniformDataType.Vec2);
         }
-    }
 
-    /// <summary>Gloss, metal and whether to skip lighting, for the next draw.</summary>
-    public void SetSurface(float gloss, float metal, bool unlit) => Set(_surface, new Vector3(gloss, metal, unlit ? 1f : 0f));
-
-    public void Dispose()
-    {
-        if (IsLit)
+        // The pointer form: the generic overload pins through a handle and allocates.
+        public unsafe void Set(int location, void* value, ShaderUniformDataType type)
         {
-            Raylib.UnloadShader(Shader);
+            if (location >= 0)
+            {
+                Raylib.SetShaderValue(Shader, location, value, type);
+            }
         }
-    }
 
-    private static bool IsCustom(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
-
-    private int Location(string name) => IsLit ? Raylib.GetShaderLocation(Shader, name) : -1;
-
-    private void Set(int location, Vector3 value)
-    {
-        if (location >= 0)
+        public void Dispose()
         {
-            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+            if (IsCustom)
+            {
+                Raylib.UnloadShader(Shader);
+            }
         }
+
+        private static bool Custom(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+        private int Location(string name) => IsCustom ? Raylib.GetShaderLocation(Shader, name) : -1;
     }
 }

@@ -56,6 +56,11 @@ public sealed unsafe class FontFace
 
     public Font Font { get; }
 
+    /// <summary>Where each glyph sits in the UI's shape atlas (filled on first use), and for which atlas generation.</summary>
+    internal MotoCity.Engine.Desktop.UI.AtlasRegion[]? AtlasGlyphs;
+
+    internal int AtlasGeneration = -1;
+
     public int PixelSize { get; }
 
     /// <summary>Raylib's built-in font is tiny and drawn scaled; loaded fonts draw at 1.</summary>

@@ -37,8 +37,43 @@ internal sealed class ShapeAtlas : IDisposable
 
     public AtlasRegion White { get; private set; }
 
-    /// <summary>Times the atlas filled up and started again (should stay 0).</summary>
+    /// <summary>Times the atlas filled up and started again (should stay 0); entries from before are gone.</summary>
     public int Resets { get; private set; }
+
+    /// <summary>
+    /// Copies one glyph bitmap of a loaded font into the atlas (white, its coverage as alpha),
+    /// with a one-texel clear margin; the region includes the margin.
+    /// </summary>
+    public unsafe AtlasRegion Glyph(Image image)
+    {
+        int w = Math.Max(1, image.Width), h = Math.Max(1, image.Height);
+        var region = Reserve(w + 2, h + 2);
+        EnsureBuffers(region.Width * region.Height);
+        Array.Clear(_pixels, 0, region.Width * region.Height * 4);
+        if (image.Data != null && image.Width > 0 && image.Height > 0)
+        {
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                for (int y = 0; y < image.Height; y++)
+                {
+                    for (int x = 0; x < image.Width; x++)
+                    {
+                        var c = colors[y * image.Width + x];
+                        // Grey fonts carry coverage in the grey; grey-alpha ones in both.
+                        WriteWhite((y + 1) * region.Width + x + 1, Math.Min(c.R, c.A) / 255f);
+                    }
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+            }
+        }
+
+        Upload(region);
+        return region;
+    }
 
     /// <summary>A (2R+2) square tile of a rounded rectangle of radius R px, outlined <paramref name="border"/> px when above 0.</summary>
     public AtlasRegion RoundedTile(int radius, int border)

@@ -13,6 +13,8 @@ internal sealed class UiBatch
     private bool _clip;
     private float _cx0, _cy0, _cx1, _cy1;
     private float _texW = 1f, _texH = 1f;
+    private bool _rotate;
+    private float _rx, _ry, _cos = 1f, _sin;
 
     public int DrawCalls { get; private set; }
 
@@ -50,6 +52,30 @@ internal sealed class UiBatch
     }
 
     public void ClearClip() => _clip = false;
+
+    /// <summary>Turns everything drawn until <see cref="ClearRotation"/> about a point (counter-clockwise radians on screen).</summary>
+    public void SetRotation(float cx, float cy, float radians)
+    {
+        _rotate = radians != 0f;
+        _rx = cx;
+        _ry = cy;
+        _cos = MathF.Cos(radians);
+        _sin = MathF.Sin(radians);
+    }
+
+    public void ClearRotation() => _rotate = false;
+
+    private void Vertex(float x, float y)
+    {
+        if (_rotate)
+        {
+            float dx = x - _rx, dy = y - _ry;
+            x = _rx + dx * _cos + dy * _sin;
+            y = _ry - dx * _sin + dy * _cos;
+        }
+
+        Rlgl.Vertex2f(x, y);
+    }
 
     /// <summary>A quad from texel rectangle (u0, v0)-(u1, v1) of the current texture to the screen rectangle.</summary>
     public void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color c)
@@ -97,13 +123,13 @@ internal sealed class UiBatch
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0 * iu, v0 * iv);
-        Rlgl.Vertex2f(x0, y0);
+        Vertex(x0, y0);
         Rlgl.TexCoord2f(u0 * iu, v1 * iv);
-        Rlgl.Vertex2f(x0, y1);
+        Vertex(x0, y1);
         Rlgl.TexCoord2f(u1 * iu, v1 * iv);
-        Rlgl.Vertex2f(x1, y1);
+        Vertex(x1, y1);
         Rlgl.TexCoord2f(u1 * iu, v0 * iv);
-        Rlgl.Vertex2f(x1, y0);
+        Vertex(x1, y0);
         Rlgl.End();
     }
 
@@ -122,13 +148,13 @@ internal sealed class UiBatch
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(au * iu, av * iv);
-        Rlgl.Vertex2f(ax, ay);
+        Vertex(ax, ay);
         Rlgl.TexCoord2f(bu * iu, bv * iv);
-        Rlgl.Vertex2f(bx, by);
+        Vertex(bx, by);
         Rlgl.TexCoord2f(cu * iu, cv * iv);
-        Rlgl.Vertex2f(cx, cy);
+        Vertex(cx, cy);
         Rlgl.TexCoord2f(cu * iu, cv * iv);
-        Rlgl.Vertex2f(cx, cy);
+        Vertex(cx, cy);
         Rlgl.End();
     }
 }

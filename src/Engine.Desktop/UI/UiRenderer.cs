@@ -60,6 +60,11 @@ public sealed class UiRenderer : IDisposable
             }
 
             NodesDrawn++;
+            if (n.Rotation != 0f)
+            {
+                _batch.SetRotation(n.Rect.Center.X, n.Rect.Center.Y, n.Rotation);
+            }
+
             if (n.Image != null && n.Image.IsActiveAndEnabled)
             {
                 DrawImage(in n, n.Image, ButtonTintFor(nodes, in n, n.Image), canvasScale);
@@ -75,6 +80,7 @@ public sealed class UiRenderer : IDisposable
                 DrawText(in n, n.Text, canvasScale, ui.FontMetrics);
             }
 
+            _batch.ClearRotation();
             if (ui.FocusVisible && ui.Focused != null && ui.Focused.SceneObject == n.Object)
             {
                 DrawFocusRing(in n, canvasScale);
@@ -399,26 +405,28 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawFocusRing(in UiNode n, float canvasScale)
     {
-        float pad = MathF.Max(2f, 6f * canvasScale);
+        float pad = MathF.Max(4f, 10f * canvasScale);
         var r = n.Rect;
         float radius = ((n.Image?.CornerRadius ?? 0f) > 0f ? n.Image!.CornerRadius : UiStyle.ButtonRadius) * n.PixelScale + pad;
         int width = Math.Max(2, (int)MathF.Round(4f * canvasScale));
         _batch.UseTexture(_atlas.Texture);
         int rad = (int)MathF.Min(radius, MathF.Min(r.Width + 2 * pad, r.Height + 2 * pad) * 0.5f);
         var tile = _atlas.RoundedTile(rad, width);
-        NineSlice(MathF.Round(r.X - pad), MathF.Round(r.Y - pad), MathF.Round(r.Right + pad), MathF.Round(r.Bottom + pad), tile, rad, rad, rad, rad, 1f, ToRaylib(UiStyle.Accent, n.Alpha));
+        // White reads on accent buttons and dark panels alike.
+        NineSlice(MathF.Round(r.X - pad), MathF.Round(r.Y - pad), MathF.Round(r.Right + pad), MathF.Round(r.Bottom + pad), tile, rad, rad, rad, rad, 1f, ToRaylib(GameColor.White, n.Alpha * 0.95f));
     }
 
     // ---- text --------------------------------------------------------------------------
 
     private void DrawText(in UiNode n, UiText text, float canvasScale, IFontMetrics metrics)
     {
-        int px = UiFonts.PixelSizeFor(text.FontSize, canvasScale);
+        var r = n.Rect;
+        float size = text.AutoShrink ? text.FittedFontSize(r.Width / n.PixelScale, r.Height / n.PixelScale, metrics) : text.FontSize;
+        int px = UiFonts.PixelSizeFor(size, canvasScale);
         var face = Fonts.Get(text.Bold, px);
         float k = n.PixelScale / canvasScale;
-        var r = n.Rect;
         float wrapWidth = text.Wrap ? r.Width / n.PixelScale : float.PositiveInfinity;
-        TextLayout.BreakLines(text.Text, text.FontSize, text.Bold, text.TabularDigits, wrapWidth, metrics, _lines);
+        TextLayout.BreakLines(text.Text, size, text.Bold, text.TabularDigits, wrapWidth, metrics, _lines);
 
         float lineHeight = face.LineHeight * k * text.LineSpacing;
         float cap = face.CapHeight * k;
@@ -466,25 +474,42 @@ public sealed class UiRenderer : IDisposable
     private unsafe void Glyphs(FontFace face, ReadOnlySpan<char> text, float x, float baseline, float k, bool tabular, Color color)
     {
         var font = face.Font;
-        _batch.UseTexture(font.Texture);
+        if (face.AtlasGlyphs == null || face.AtlasGeneration != _atlas.Resets)
+        {
+            face.AtlasGlyphs = new AtlasRegion[font.GlyphCount];
+            face.AtlasGeneration = _atlas.Resets;
+        }
+
+        // Glyphs live in the shape atlas, so text and panels batch together.
+        _batch.UseTexture(_atlas.Texture);
         float s = face.Scale * k;
-        float lineTop = baseline - face.Baseline * k;
-        float pad = font.GlyphPadding;
         float pen = MathF.Round(x);
-        lineTop = MathF.Round(lineTop);
+        float lineTop = MathF.Round(baseline - face.Baseline * k);
         foreach (char c in text)
         {
             int gi = face.GlyphIndex(c);
             float advance = face.Advance(c, tabular) * k;
             if (c != ' ')
             {
-                var rec = font.Recs[gi];
+                var region = face.AtlasGlyphs[gi];
+                if (region.Width == 0)
+                {
+                    region = _atlas.Glyph(font.Glyphs[gi].Image);
+                    if (face.AtlasGeneration != _atlas.Resets)
+                    {
+                        // The atlas started over while packing: this region is new, every older one is gone.
+                        face.AtlasGlyphs = new AtlasRegion[font.GlyphCount];
+                        face.AtlasGeneration = _atlas.Resets;
+                    }
+
+                    face.AtlasGlyphs[gi] = region;
+                }
+
                 var glyph = font.Glyphs[gi];
                 float shift = tabular && c >= '0' && c <= '9' ? (advance - face.Advance(c, false) * k) * 0.5f : 0f;
-                float gx = pen + shift + glyph.OffsetX * s - pad * s;
-                float gy = lineTop + glyph.OffsetY * s - pad * s;
-                float gw = (rec.Width + 2 * pad) * s, gh = (rec.Height + 2 * pad) * s;
-                _batch.Quad(gx, gy, gx + gw, gy + gh, rec.X - pad, rec.Y - pad, rec.X + rec.Width + pad, rec.Y + rec.Height + pad, color);
+                float gx = pen + shift + (glyph.OffsetX - 1) * s;
+                float gy = lineTop + (glyph.OffsetY - 1) * s;
+                _batch.Quad(gx, gy, gx + region.Width * s, gy + region.Height * s, region.X, region.Y, region.X + region.Width, region.Y + region.Height, color);
             }
 
             pen += advance;

@@ -264,6 +264,7 @@ internal sealed class Lifecycle
         }
 
         c.Destroyed = true;
+        _runtime.Routines.StopAll(c);
         _runtime.Scheduler.CancelAll(c);
         if (c.Created)
         {
@@ -292,6 +293,11 @@ internal sealed class Lifecycle
             if (c.Activated)
             {
                 Deactivate(c);
+            }
+            else
+            {
+                // A disabled component can still own routines (started on it by others).
+                _runtime.Routines.StopAll(c);
             }
         }
 

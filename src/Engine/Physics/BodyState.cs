@@ -48,6 +48,9 @@ internal sealed class BodyState
 
     public bool Removed { get; set; }
 
+    /// <summary>Slot in the world's list of movable static bodies, -1 when not in it.</summary>
+    public int MovableSlot { get; set; } = -1;
+
     public bool IsStatic => Component == null;
 
     /// <summary>Moving (awake dynamic or kinematic) this step; a sleeping or static body cannot start or end an overlap.</summary>

@@ -297,6 +297,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             target.SyncedVersion = collider.Transform.Version;
             if (!collider.SceneObject.IsStatic)
             {
+                target.MovableSlot = _movableStatics.Count;
                 _movableStatics.Add(target);
             }
 
@@ -358,13 +359,30 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (owner.Colliders.Count == 0)
             {
                 RemoveState(owner);
-                _movableStatics.Remove(owner);
+                RemoveMovable(owner);
             }
         }
         else
         {
             owner.MarkMassDirty();
         }
+    }
+
+    /// <summary>Swap-remove, so tearing down a scene of thousands of colliders stays linear.</summary>
+    private void RemoveMovable(BodyState state)
+    {
+        int slot = state.MovableSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _movableStatics.Count - 1;
+        var moved = _movableStatics[last];
+        _movableStatics[slot] = moved;
+        moved.MovableSlot = slot;
+        _movableStatics.RemoveAt(last);
+        state.MovableSlot = -1;
     }
 
     private void RemoveState(BodyState state)

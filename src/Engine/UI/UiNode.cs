@@ -39,6 +39,12 @@ public struct UiNode
     /// <summary>Some component here takes the pointer (<see cref="IPointerHandler"/>).</summary>
     public bool HasHandler;
 
+    /// <summary>
+    /// Counter-clockwise turn in radians of this element's own transform about the view axis
+    /// (spinning rings); the picture turns about the rectangle's centre, layout and hit tests do not.
+    /// </summary>
+    public float Rotation;
+
     /// <summary>A graphic here stops the pointer.</summary>
     public bool RaycastTarget;
 }

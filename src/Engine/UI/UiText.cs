@@ -33,8 +33,45 @@ public sealed class UiText : Component
     /// <summary>Line spacing as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) when the text would not fit its rectangle.</summary>
+    public bool AutoShrink { get; set; }
+
+    public float MinFontSize { get; set; } = 18f;
+
     /// <summary>Texts let the pointer through unless asked otherwise.</summary>
     public bool RaycastTarget { get; set; }
+
+    /// <summary>
+    /// The size the text is drawn at inside a box of <paramref name="width"/> x <paramref name="height"/>
+    /// reference pixels: <see cref="FontSize"/>, or smaller in steps of 2 when it must shrink to fit.
+    /// </summary>
+    public float FittedFontSize(float width, float height, IFontMetrics metrics)
+    {
+        if (!AutoShrink)
+        {
+            return FontSize;
+        }
+
+        float size = FontSize;
+        float min = MathF.Min(MinFontSize, FontSize);
+        while (size > min && !Fits(size, width, height, metrics))
+        {
+            size = MathF.Max(min, size - 2f);
+        }
+
+        return size;
+    }
+
+    private bool Fits(float size, float width, float height, IFontMetrics metrics)
+    {
+        TextLayout.BreakLines(Text, size, Bold, TabularDigits, Wrap ? width : float.PositiveInfinity, metrics, _measureLines);
+        if (TextLayout.MaxWidth(_measureLines) > width + 0.5f)
+        {
+            return false;
+        }
+
+        return _measureLines.Count <= 1 || metrics.LineHeight(size) * LineSpacing * _measureLines.Count <= height + 0.5f;
+    }
 
     /// <summary>Width of the text on one line (or its widest line), in reference pixels.</summary>
     public float PreferredWidth

@@ -42,6 +42,8 @@ public sealed class BikeCamera : Component
     [NotCopied] private Vector3 _lookPoint;
     [NotCopied] private Rigidbody? _targetBody;
     [NotCopied] private long _cycleFrame = -1;
+    [NotCopied] private Quaternion _heading = Quaternion.Identity;
+    [NotCopied] private BikeController? _bike;
     [NotCopied] private long _keyCycleFrame = -1;
 
     /// <summary>Moves to the next view, wrapping around.</summary>
@@ -78,6 +80,7 @@ public sealed class BikeCamera : Component
         if (Target != _lastTarget)
         {
             _targetBody = Target.SceneObject.GetComponent<Rigidbody>();
+            _bike = Target.SceneObject.GetComponent<BikeController>();
         }
 
         int view = Views.Length == 0 ? 0 : Math.Clamp(CurrentView, 0, Views.Length - 1);
@@ -86,15 +89,26 @@ public sealed class BikeCamera : Component
         _lastTarget = Target;
         _lastView = view;
 
-        if (anchor != null && view == HelmetView)
+        bool riderDown = _bike?.Rider is { IsThrown: true };
+        var heading = Heading(Target);
+        if (anchor != null && view == HelmetView && !riderDown)
         {
-            Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+            // Eyes on the road: the head's place, the bike's heading and pitch, a little of the lean.
+            float lean = _bike?.LeanAngle ?? 0f;
+            float pitch = MathF.Asin(Math.Clamp(Target.Forward.Y, -1f, 1f)) - 4f * MathUtil.Deg2Rad;
+            var eyes = HeadingPitch(heading, pitch);
+            var lookForward = Vector3.Transform(-Vector3.UnitZ, eyes);
+            var rotation = Quaternion.Concatenate(eyes, Quaternion.CreateFromAxisAngle(lookForward, lean * 0.35f * MathUtil.Deg2Rad));
+            Transform.SetPositionAndRotation(anchor.Position, rotation);
             _position = anchor.Position;
             return;
         }
 
         var targetPosition = Target.Position;
-        var desired = anchor?.Position ?? targetPosition + Target.Back * 5f + Vector3.UnitY * 2.2f;
+        // Chase anchors keep their offset behind the bike but turn only with its heading, so ramps
+        // and a bike lying on its side do not swing the camera around.
+        var offset = anchor != null && view != HelmetView ? anchor.LocalPosition : new Vector3(0f, 2.2f, 5f);
+        var desired = targetPosition + Vector3.Transform(offset, heading);
         var velocity = _targetBody?.Velocity ?? Vector3.Zero;
         var look = targetPosition + Vector3.UnitY * AimHeight + velocity * LookAhead;
         float dt = Time.Delta;
@@ -112,6 +126,25 @@ public sealed class BikeCamera : Component
         var position = KeepOutOfWalls(targetPosition + Vector3.UnitY * AimHeight, _position);
         Transform.Position = position;
         Transform.LookAt(_lookPoint, Vector3.UnitY);
+    }
+
+    /// <summary>The target's heading about the vertical axis.</summary>
+    private Quaternion Heading(Transform target)
+    {
+        var forward = target.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-4f)
+        {
+            _heading = MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
+        }
+
+        return _heading;
+    }
+
+    private static Quaternion HeadingPitch(Quaternion heading, float pitch)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, heading);
+        return Quaternion.Concatenate(heading, Quaternion.CreateFromAxisAngle(right, pitch));
     }
 
     /// <summary>Pulls the camera in along the line from the bike when something solid is between them.</summary>

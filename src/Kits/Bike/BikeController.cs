@@ -17,6 +17,9 @@ public sealed class BikeController : Component
 {
     private const float Gravity = 9.81f;
 
+    /// <summary>Spring stiffness per kilogram of bike (N/m/kg): about 1.7 Hz at each wheel.</summary>
+    private const float SpringRate = 60f;
+
     /// <summary>1 simple (keys, gamepad axes), 2 touch (on-screen pedals and steering).</summary>
     public int ControlMode = 1;
 
@@ -75,6 +78,9 @@ public sealed class BikeController : Component
     [NotCopied] private float _overTiltTime;
     [NotCopied] private bool _crashed;
     [NotCopied] private float _frontSpin;
+    [NotCopied] private Vector3 _frontWheelRest;
+    [NotCopied] private Vector3 _rearWheelRest;
+    [NotCopied] private float _slip;
     [NotCopied] private float _rearSpin;
     [NotCopied] private WheelContact _front;
     [NotCopied] private WheelContact _rear;
@@ -99,6 +105,9 @@ public sealed class BikeController : Component
     /// <summary>Smoothed steering in [-1, 1].</summary>
     public float Steering => _steer;
 
+    /// <summary>Sideways slide of the tyres in m/s (wheel smoke starts around 2).</summary>
+    public float SideSlip => _slip;
+
     /// <summary>Signed forward speed in m/s.</summary>
     public float ForwardSpeed => Speed / 3.6f;
 
@@ -119,12 +128,15 @@ public sealed class BikeController : Component
 
         _crashed = true;
         Rider.CrashTimer = Rider.RestTime;
-        Rider.ThrowOff(_body?.Velocity ?? Vector3.Zero);
+        // The rider keeps the speed the bike had before the hit and flies on.
+        Rider.ThrowOff(_lastVelocity);
         RaiseCrashed();
     }
 
     protected override void OnCreate()
     {
+        _frontWheelRest = FrontWheel?.LocalPosition ?? Vector3.Zero;
+        _rearWheelRest = RearWheel?.LocalPosition ?? Vector3.Zero;
         _gearbox.Reset();
         CurrentGear = 1;
     }
@@ -225,14 +237,18 @@ public sealed class BikeController : Component
         float v = ForwardSpeed;
         _frontSpin = WrapRadians(_frontSpin - v / MathF.Max(Setting.FrontWheelRadius, 0.05f) * dt);
         _rearSpin = WrapRadians(_rearSpin - v / MathF.Max(Setting.RearWheelRadius, 0.05f) * dt);
+        // The wheels ride up into the forks and the swingarm as the springs compress.
+        float sag = Gravity * 0.5f / SpringRate;
         if (FrontWheel != null)
         {
             FrontWheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _frontSpin);
+            FrontWheel.LocalPosition = _frontWheelRest + Vector3.UnitY * Math.Clamp(_front.Compression - sag, -sag, Setting.SuspensionTravel);
         }
 
         if (RearWheel != null)
         {
             RearWheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _rearSpin);
+            RearWheel.LocalPosition = _rearWheelRest + Vector3.UnitY * Math.Clamp(_rear.Compression - sag, -sag, Setting.SuspensionTravel);
         }
 
         if (SteeringPivot != null)
@@ -338,6 +354,7 @@ public sealed class BikeController : Component
 
         // Tyre grip: pull the sideways slip back toward zero, as much as the tyres can.
         float slip = Vector3.Dot(velocity, side);
+        _slip = MathF.Abs(slip);
         float maxGrip = Setting.Grip * Setting.Handling * dt;
         velocity -= side * Math.Clamp(slip, -maxGrip, maxGrip);
         forwardSpeed = Vector3.Dot(velocity, forward);
@@ -423,7 +440,7 @@ public sealed class BikeController : Component
         float mountHeight = radius + travel;
         var mount = position + Vector3.Transform(new Vector3(0f, mountHeight, z), rotation);
         // The spring holds the root at ground level with the bike at rest: its free length adds the static sag.
-        float stiffness = _body!.Mass * 60f;
+        float stiffness = _body!.Mass * SpringRate;
         float sag = _body.Mass * Gravity * 0.5f / stiffness;
         float reach = mountHeight + sag;
         var contact = default(WheelContact);
@@ -469,7 +486,14 @@ public sealed class BikeController : Component
                 forward = -Vector3.UnitZ;
             }
 
-            Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY * 0.05f, MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY));
+            // On the ground below, wherever the bike came to rest (a slope, a kerb, a ramp).
+            var position = Transform.Position;
+            if (PhysicsWorld.Active.Raycast(position + Vector3.UnitY * 0.8f, -Vector3.UnitY, 3f, out var ground, ignoreTriggers: true, ignore: _body))
+            {
+                position = ground.Point;
+            }
+
+            Transform.SetPositionAndRotation(position + Vector3.UnitY * 0.05f, MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY));
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
         }

@@ -143,6 +143,7 @@ public sealed class RiderAnimation : Component
         _tumbleBody.Mass = 80f;
         _tumbleBody.Drag = 0.1f;
         _tumbleBody.AngularDrag = 0.8f;
+        _tumbleBody.ContinuousCollision = true;
         var bikeBody = _bike?.GetComponent<Rigidbody>();
         if (bikeBody != null)
         {

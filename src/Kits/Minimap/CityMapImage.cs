@@ -17,14 +17,14 @@ public sealed class CityMapImage
 
     private const float Margin = 20f;
 
-    public CityMapImage(RoadNetwork network, float pixelsPerMetre = 1f)
+    public CityMapImage(RoadNetwork network, float pixelsPerMetre = 2f)
     {
         PixelsPerMetre = pixelsPerMetre;
         Origin = new Vector2(network.BoundsMin.X - Margin, network.BoundsMin.Z - Margin);
         Width = (int)MathF.Ceiling((network.BoundsMax.X - network.BoundsMin.X + 2f * Margin) * pixelsPerMetre);
         Height = (int)MathF.Ceiling((network.BoundsMax.Z - network.BoundsMin.Z + 2f * Margin) * pixelsPerMetre);
-        Pixels = new Color[Width * Height];
-        Array.Fill(Pixels, Outside);
+        Pixels = new uint[Width * Height];
+        Array.Fill(Pixels, Pack(Outside));
 
         var min = network.BoundsMin;
         var max = network.BoundsMax;
@@ -54,8 +54,8 @@ public sealed class CityMapImage
     /// <summary>World x and z of the picture's top-left corner.</summary>
     public Vector2 Origin { get; }
 
-    /// <summary>Row-major, the first row at the north edge.</summary>
-    public Color[] Pixels { get; }
+    /// <summary>Row-major, the first row at the north edge; packed 8-bit red, green, blue, alpha (red lowest).</summary>
+    public uint[] Pixels { get; }
 
     /// <summary>Paints an axis-aligned area of the ground plane (parks, parking lots, the parkour yard).</summary>
     public void PaintArea(Vector3 min, Vector3 max, Color color)
@@ -94,35 +94,43 @@ public sealed class CityMapImage
                 float coverage = Math.Clamp(0.5f - outside, 0f, 1f);
                 if (coverage > 0f)
                 {
-                    ref var dst = ref Pixels[y * Width + x];
-                    dst = Color.Lerp(dst, color, coverage * color.A).WithAlpha(1f);
+                    ref uint dst = ref Pixels[y * Width + x];
+                    dst = Pack(Color.Lerp(Unpack(dst), color, coverage * color.A).WithAlpha(1f));
                 }
             }
         }
     }
 
-    /// <summary>The picture's colour at a world point (bilinear), or the outside colour beyond its edge.</summary>
-    public Color Sample(float worldX, float worldZ)
+    /// <summary>The picture's packed colour at a world point (nearest pixel), or the outside colour beyond its edge.</summary>
+    public uint SamplePacked(float worldX, float worldZ)
     {
-        float fx = (worldX - Origin.X) * PixelsPerMetre - 0.5f;
-        float fy = (worldZ - Origin.Y) * PixelsPerMetre - 0.5f;
-        int ix = (int)MathF.Floor(fx);
-        int iy = (int)MathF.Floor(fy);
-        if (ix < 0 || iy < 0 || ix >= Width - 1 || iy >= Height - 1)
-        {
-            return Outside;
-        }
-
-        float tx = fx - ix;
-        float ty = fy - iy;
-        int i = iy * Width + ix;
-        var top = Mix(Pixels[i], Pixels[i + 1], tx);
-        var bottom = Mix(Pixels[i + Width], Pixels[i + Width + 1], tx);
-        return Mix(top, bottom, ty);
+        int ix = (int)MathF.Floor((worldX - Origin.X) * PixelsPerMetre);
+        int iy = (int)MathF.Floor((worldZ - Origin.Y) * PixelsPerMetre);
+        return (uint)ix < (uint)Width && (uint)iy < (uint)Height ? Pixels[iy * Width + ix] : OutsidePacked;
     }
 
-    private static Color Mix(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
+    public Color Sample(float worldX, float worldZ) => Unpack(SamplePacked(worldX, worldZ));
+
+    public static uint Pack(Color c) =>
+        Color.ToByte(c.R) | (uint)Color.ToByte(c.G) << 8 | (uint)Color.ToByte(c.B) << 16 | (uint)Color.ToByte(c.A) << 24;
+
+    public static Color Unpack(uint packed) =>
+        new(ByteToFloat[packed & 0xFF], ByteToFloat[(packed >> 8) & 0xFF], ByteToFloat[(packed >> 16) & 0xFF], ByteToFloat[packed >> 24]);
+
+    private static readonly uint OutsidePacked = Pack(Outside);
+
+    private static readonly float[] ByteToFloat = BuildByteTable();
+
+    private static float[] BuildByteTable()
+    {
+        var table = new float[256];
+        for (int i = 0; i < 256; i++)
+        {
+            table[i] = i / 255f;
+        }
+
+        return table;
+    }
 
     private Vector2 ToPixel(Vector3 world) => new((world.X - Origin.X) * PixelsPerMetre, (world.Z - Origin.Y) * PixelsPerMetre);
 }

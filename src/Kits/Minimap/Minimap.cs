@@ -72,7 +72,23 @@ public sealed class Minimap : Component
         var map = root.AddComponent<Minimap>();
         map.Player = player;
         map._canvas = canvas;
-        map.Build();
+        var frame = UiParts.Rect("MiniMapFrame", root.Transform, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize), Vector2.Zero);
+        map.Build(frame);
+        map.SetMap(network);
+        return map;
+    }
+
+    /// <summary>
+    /// Builds the minimap inside a slot the HUD already laid out (a 300-across round panel on
+    /// the "MiniMapCanvas" canvas); the map follows that canvas being enabled and disabled.
+    /// Without a player it finds the bike by its "Player" tag.
+    /// </summary>
+    public static Minimap Attach(Transform slot, RoadNetwork network, Transform? player = null)
+    {
+        var map = slot.SceneObject.AddComponent<Minimap>();
+        map.Player = player;
+        map._canvas = slot.SceneObject.GetComponentInParent<Canvas>();
+        map.Build(UiParts.Stretch("MiniMapFrame", slot));
         map.SetMap(network);
         return map;
     }
@@ -90,7 +106,7 @@ public sealed class Minimap : Component
         _target.Target = target;
         if (target == null)
         {
-            _target.Rect.SceneObject.SetActive(false);
+            _target.Image.Enabled = false;
         }
     }
 
@@ -164,11 +180,12 @@ public sealed class Minimap : Component
 
     private void Place(MinimapMarker marker, Vector3 position, Vector3 right, float limit)
     {
-        var obj = marker.Rect.SceneObject;
+        // Markers show and hide through their image: switching objects on and off costs allocations.
+        var image = marker.Image;
         var target = marker.Target;
         if (target == null || target.SceneObject.IsDestroyed || !target.SceneObject.ActiveInHierarchy)
         {
-            obj.SetActive(false);
+            image.Enabled = false;
             return;
         }
 
@@ -180,7 +197,7 @@ public sealed class Minimap : Component
         {
             if (!marker.ClampToEdge)
             {
-                obj.SetActive(false);
+                image.Enabled = false;
                 return;
             }
 
@@ -188,7 +205,7 @@ public sealed class Minimap : Component
         }
 
         marker.Rect.AnchoredPosition = onMap;
-        obj.SetActive(true);
+        image.Enabled = true;
     }
 
     /// <summary>Resamples the city picture into the round, bike-up window; no allocation.</summary>
@@ -199,32 +216,23 @@ public sealed class Minimap : Component
         var right = RoadNetwork.RightOf(forward);
         float metresPerPixel = 2f * ViewRadius / TextureSize;
         float centre = TextureSize * 0.5f;
-        float radius = centre - 1f;
+        float stepX = right.X * metresPerPixel;
+        float stepZ = right.Z * metresPerPixel;
 
         for (int y = 0; y < TextureSize; y++)
         {
-            float dy = centre - (y + 0.5f); // up is ahead
-            float span = radius * radius - dy * dy;
+            int x0 = RowStart[y];
+            int x1 = TextureSize - 1 - x0;
             int row = y * TextureSize;
-            if (span < -2f * radius)
-            {
-                continue; // never inside the circle: stays clear
-            }
-
-            float half = MathF.Sqrt(MathF.Max(0f, span)) + 1f;
-            int x0 = Math.Max(0, (int)(centre - half));
-            int x1 = Math.Min(TextureSize - 1, (int)(centre + half));
-            float up = dy * metresPerPixel;
-            float dx0 = x0 + 0.5f - centre;
-            float wx = position.X + forward.X * up + right.X * dx0 * metresPerPixel;
-            float wz = position.Z + forward.Z * up + right.Z * dx0 * metresPerPixel;
-            float stepX = right.X * metresPerPixel;
-            float stepZ = right.Z * metresPerPixel;
+            float up = (centre - (y + 0.5f)) * metresPerPixel; // up is ahead
+            float across = (x0 + 0.5f - centre) * metresPerPixel;
+            float wx = position.X + forward.X * up + right.X * across;
+            float wz = position.Z + forward.Z * up + right.Z * across;
             for (int x = x0; x <= x1; x++, wx += stepX, wz += stepZ)
             {
-                float dx = x + 0.5f - centre;
-                float coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                pixels[row + x] = coverage > 0f ? city.Sample(wx, wz).WithAlpha(coverage) : Color.Clear;
+                var c = CityMapImage.Unpack(city.SamplePacked(wx, wz));
+                float edge = Coverage[row + x];
+                pixels[row + x] = edge >= 1f ? c : c.WithAlpha(edge);
             }
         }
 
@@ -232,6 +240,35 @@ public sealed class Minimap : Component
         _drawnPosition = position;
         _drawnForward = forward;
         _drawnRadius = ViewRadius;
+    }
+
+    // The round window: per pixel how much lies inside the circle, and where each row starts.
+    private static readonly float[] Coverage = BuildCoverage(out RowStart);
+    private static readonly int[] RowStart;
+
+    private static float[] BuildCoverage(out int[] rowStart)
+    {
+        var coverage = new float[TextureSize * TextureSize];
+        rowStart = new int[TextureSize];
+        float centre = TextureSize * 0.5f;
+        float radius = centre - 1f;
+        for (int y = 0; y < TextureSize; y++)
+        {
+            rowStart[y] = TextureSize / 2;
+            for (int x = TextureSize - 1; x >= 0; x--)
+            {
+                float dx = x + 0.5f - centre;
+                float dy = y + 0.5f - centre;
+                float c = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                coverage[y * TextureSize + x] = c;
+                if (c > 0f && x < rowStart[y])
+                {
+                    rowStart[y] = x;
+                }
+            }
+        }
+
+        return coverage;
     }
 
     private Transform? ResolvePlayer()
@@ -252,9 +289,9 @@ public sealed class Minimap : Component
         return Player;
     }
 
-    private void Build()
+    private void Build(UiRect frame)
     {
-        _frame = UiParts.Rect("MiniMapFrame", Transform, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize), Vector2.Zero);
+        _frame = frame;
         var f = _frame.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         UiParts.Image(UiParts.Rect("MiniMapShadow", f, centre, new Vector2(0f, -3f), new Vector2(DisplaySize + 16f, DisplaySize + 16f)),
@@ -264,7 +301,7 @@ public sealed class Minimap : Component
         _markerLayer = UiParts.Stretch("MiniMapMarkers", f);
 
         _target = MakeMarker("MiniMapTarget", null, UiParts.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);
-        _target.Rect.SceneObject.SetActive(false);
+        _target.Image.Enabled = false;
 
         UiParts.Image(UiParts.Rect("MiniMapRing", f, centre, Vector2.Zero, new Vector2(DisplaySize + 8f, DisplaySize + 8f)),
             Color.White, KitIcons.Ring(312, 10f, UiParts.Panel, "MinimapRing"));

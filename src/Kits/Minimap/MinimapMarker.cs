@@ -33,7 +33,7 @@ public sealed class MinimapMarker
     public bool ClampToEdge { get; set; }
 
     /// <summary>Shown this frame (its target is active and on the map or clamped).</summary>
-    public bool Visible => Rect.SceneObject.ActiveSelf;
+    public bool Visible => Image.Enabled;
 
     /// <summary>Offset from the map centre in reference pixels: +x right, +y up (ahead of the bike).</summary>
     public Vector2 MapPosition => Rect.AnchoredPosition;

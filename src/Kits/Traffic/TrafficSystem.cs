@@ -29,6 +29,9 @@ public sealed class TrafficSystem : Component
         CarShape.Suv, CarShape.Suv, CarShape.Taxi, CarShape.Taxi, CarShape.Van, CarShape.Bus, CarShape.Truck,
     };
 
+    // Where parked cars wait in a row, out of every view and every query.
+    private static readonly Vector3 ParkingSpot = new(0f, -500f, 0f);
+
     private readonly List<TrafficVehicle> _cars = new();
     private Random _random = new(1);
     private int[] _holders = Array.Empty<int>();
@@ -88,7 +91,15 @@ public sealed class TrafficSystem : Component
         _hasPlayerSample = false;
     }
 
-    protected override void OnPhysicsStep() => Step(Time.FixedDelta);
+    /// <summary>Milliseconds the last traffic update took (frame statistics, benchmarks).</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+
+    protected override void OnPhysicsStep()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(Time.FixedDelta);
+        LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>One traffic update of <paramref name="dt"/> seconds (the physics step).</summary>
     internal void Step(float dt)
@@ -177,6 +188,7 @@ public sealed class TrafficSystem : Component
             var obj = new SceneObject("TrafficCar", Transform) { Tag = "Traffic" };
             obj.SetActive(false);
             var car = obj.AddComponent<TrafficVehicle>();
+            car.PoolIndex = _cars.Count;
             car.Body = obj.AddComponent<Rigidbody>();
             car.Body.IsKinematic = true;
             car.Body.UseGravity = false;
@@ -184,7 +196,18 @@ public sealed class TrafficSystem : Component
             car.Box = obj.AddComponent<BoxCollider>();
             car.Renderer = obj.AddComponent<MeshRenderer>();
             car.Renderer.SharedMaterial = _material;
+
+            // Each pooled car keeps its body style, so its collision shape is built only once.
+            var shape = ShapeMix[_random.Next(ShapeMix.Length)];
+            var size = CarDimensions.Of(shape);
+            car.Shape = shape;
+            car.Length = size.Length;
+            car.Width = size.Width;
+            car.Box.Size = new Vector3(size.Width, size.Height, size.Length);
+            car.Box.Center = new Vector3(0f, size.Height * 0.5f, 0f);
             _cars.Add(car);
+            SetParked(car, true);
+            obj.SetActive(true);
         }
     }
 
@@ -481,24 +504,27 @@ public sealed class TrafficSystem : Component
         return lane.Connections[_random.Next(lane.Connections.Length)];
     }
 
-    private void ApplyPose(TrafficVehicle car, float speed)
+    private void ApplyPose(TrafficVehicle car, float speed, bool teleport = false)
     {
         var position = car.Path!.PointAt(car.S);
         var ahead = RoutePoint(car, car.S + 1.5f);
         var behind = RoutePoint(car, car.S - 1.5f);
         var heading = ahead - behind;
         heading.Y = 0f;
-        if (heading.LengthSquared() > 1e-6f)
+        var rotation = heading.LengthSquared() > 1e-6f
+            ? MathUtil.LookRotation(Vector3.Normalize(heading), Vector3.UnitY)
+            : car.Transform.Rotation;
+
+        if (!teleport && EngineRuntime.Current.Physics != null)
         {
-            heading = Vector3.Normalize(heading);
-            car.Transform.SetPositionAndRotation(position, MathUtil.LookRotation(heading, Vector3.UnitY));
-        }
-        else
-        {
-            car.Transform.Position = position;
+            // The physics step carries the body there, so the bike feels the car's motion.
+            car.Body.MovePosition(position);
+            car.Body.MoveRotation(rotation);
+            return;
         }
 
-        car.Body.Velocity = heading * speed;
+        car.Transform.SetPositionAndRotation(position, rotation);
+        car.Body.Velocity = Vector3.Transform(-Vector3.UnitZ, rotation) * speed;
     }
 
     private static Vector3 RoutePoint(TrafficVehicle car, float s)
@@ -523,7 +549,7 @@ public sealed class TrafficSystem : Component
 
     private void TrySpawn(TrafficVehicle car, RoadNetwork network, Vector3 center, int attempts)
     {
-        var shape = ShapeMix[_random.Next(ShapeMix.Length)];
+        var shape = car.Shape;
         var size = CarDimensions.Of(shape);
         for (int attempt = 0; attempt < attempts; attempt++)
         {
@@ -586,9 +612,6 @@ public sealed class TrafficSystem : Component
     private void Place(TrafficVehicle car, CarShape shape, CarDimensions size, Lane lane, float s)
     {
         int paint = _random.Next(CarModels.Paints.Length);
-        car.Shape = shape;
-        car.Length = size.Length;
-        car.Width = size.Width;
         car.SpeedFactor = size.SpeedFactor * (0.9f + 0.15f * (float)_random.NextDouble());
         car.MaxAcceleration = shape is CarShape.Bus or CarShape.Truck ? 1.2f : 2f;
         car.Path = lane;
@@ -600,14 +623,12 @@ public sealed class TrafficSystem : Component
         car.Releasing = null;
         car.StoppedTime = 0f;
         car.InUse = true;
-        car.Box.Size = new Vector3(size.Width, size.Height, size.Length);
-        car.Box.Center = new Vector3(0f, size.Height * 0.5f, 0f);
         car.Renderer.Mesh = _meshes![(int)shape, paint];
+        SetParked(car, false);
 
         float ahead = LeaderGap(car, out float leaderSpeed);
         car.Speed = ahead > 25f ? lane.SpeedLimit * car.SpeedFactor * 0.7f : MathF.Min(leaderSpeed, 2f);
-        ApplyPose(car, car.Speed);
-        car.SceneObject.SetActive(true);
+        ApplyPose(car, car.Speed, teleport: true);
         ActiveCarCount++;
         SpawnCount++;
     }
@@ -629,10 +650,24 @@ public sealed class TrafficSystem : Component
         car.InUse = false;
         car.Path = car.Previous = car.Next1 = car.Next2 = null;
         car.Speed = 0f;
-        car.Body.Velocity = Vector3.Zero;
-        car.SceneObject.SetActive(false);
+        SetParked(car, true);
         ActiveCarCount--;
         DespawnCount++;
+    }
+
+    /// <summary>
+    /// A parked car keeps its object and its physics body (adding and removing objects and
+    /// bodies costs allocations) but is hidden, still, and far below the city where nothing
+    /// can touch it.
+    /// </summary>
+    private static void SetParked(TrafficVehicle car, bool parked)
+    {
+        car.Renderer.Enabled = !parked;
+        if (parked)
+        {
+            car.Body.Velocity = Vector3.Zero;
+            car.Transform.SetPositionAndRotation(ParkingSpot + new Vector3(car.PoolIndex * 12f, 0f, 0f), Quaternion.Identity);
+        }
     }
 
     private static bool InCameraView(Vector3 position)

@@ -26,10 +26,14 @@ public sealed class TrafficVehicle : Component
     /// <summary>Distance of the car's centre along <see cref="CurrentPath"/>.</summary>
     public float DistanceAlong => S;
 
+    /// <summary>Driving in the city; false while parked in the pool (shown nowhere, colliding with nothing).</summary>
+    public bool IsOnStreet => InUse && SceneObject.ActiveInHierarchy;
+
     /// <summary>Seconds the car has been standing still.</summary>
     public float StoppedTime { get; internal set; }
 
     internal bool InUse;
+    internal int PoolIndex;
     internal TrafficPath? Path;
     internal TrafficPath? Previous;
     internal TrafficPath? Next1;

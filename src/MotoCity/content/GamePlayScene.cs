@@ -10,6 +10,8 @@ using MotoCity.Engine.Rendering;
 using MotoCity.Engine.Scenes;
 using MotoCity.Gameplay;
 using MotoCity.Kits.Bike;
+using MotoCity.Kits.Hud;
+using MotoCity.Engine.UI;
 using MotoCity.Profile;
 
 namespace MotoCity.Content;
@@ -29,6 +31,27 @@ public static class GamePlayScene
         MissionLayouts.Register(runtime.Resources, data, materials);
         VehicleTemplates.Register(runtime.Resources, data);
         runtime.Scenes.Register(Name, scene => Build(data, materials));
+    }
+
+    /// <summary>The round map in the HUD's corner, with a marker for every mission kind's access point.</summary>
+    private static Canvas BuildMinimap(UIManager ui, GameplayHudParts hud, Kits.Traffic.RoadNetwork network)
+    {
+        // The HUD leaves a placeholder canvas for the map; the kit's own canvas takes its place.
+        SceneObject.Destroy(ui.MiniMapCanvas.SceneObject);
+        var map = Minimap.Create(network, parent: hud.Root.Transform);
+        foreach (var marker in ui.AccessPoint.Transform.Children)
+        {
+            var (color, icon) = marker.SceneObject.Name switch
+            {
+                "TimeTrail" => (Color.FromBytes(0xFF, 0x7A, 0x1A), MinimapIcon.Stopwatch),
+                "Parking" => (Color.FromBytes(0x1F, 0xB5, 0xC9), MinimapIcon.Parking),
+                "Parkour" => (Color.FromBytes(0x3D, 0xDC, 0x84), MinimapIcon.Ramp),
+                _ => (Color.FromBytes(0xF5, 0xC5, 0x42), MinimapIcon.Taxi),
+            };
+            map.AddMarker(marker, color, icon);
+        }
+
+        return map.SceneObject.GetComponent<Canvas>()!;
     }
 
     private static IEnumerable<float> Build(GameData data, CityMaterials materials)
@@ -65,13 +88,16 @@ public static class GamePlayScene
         StreetProps.BuildPoles(city.Transform, materials);
         StreetProps.BuildMysteryGroups(city.Transform, materials, new StreetProps.MysteryUi(hud.CashNotify, hud.CoinNotify, hud.CashNotify, hud.CoinNotify));
         var stops = JunctionSignals.Build(city.Transform, materials);
-        ui.AICarController = CityTraffic.Build(CityTraffic.CreateNetwork(), stops);
+        var network = CityTraffic.CreateNetwork();
+        ui.AICarController = CityTraffic.Build(network, stops);
+        ui.MiniMapCanvas = BuildMinimap(ui, hud, network);
         yield return 0.85f;
 
         var respawn = new SceneObject("RespawnPoint");
         respawn.Transform.Position = ui.PlayerPosition[0].Position;
         respawn.Transform.Rotation = ui.PlayerPosition[0].Rotation;
 
+        manager.AddComponent<MissionTargetOnMap>().Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();
         var game = manager.AddComponent<GameManager>();

@@ -453,7 +453,7 @@ public sealed partial class GameManager : Component
 
     private static void RemoveSeatedPassenger()
     {
-        var seat = VehicleCustomizationController.Instance?.passangerPosition;
+        var seat = TaxiSeat.Current;
         if (seat != null && seat.ChildCount > 0)
         {
             Destroy(seat.GetChild(0).SceneObject);

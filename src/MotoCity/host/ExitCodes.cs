@@ -14,4 +14,7 @@ public static class ExitCodes
 
     /// <summary>The game itself failed; the details are in the log file.</summary>
     public const int Crashed = 3;
+
+    /// <summary>Stopped with Ctrl+C (the shell's convention for an interrupt).</summary>
+    public const int Interrupted = 130;
 }

@@ -41,9 +41,6 @@ public sealed class FrameStatistics
         }
     }
 
-    /// <summary>Frames seen (measured or not).</summary>
-    public long Frames => _frames;
-
     /// <summary>Starts timing a frame.</summary>
     public void BeginFrame()
     {

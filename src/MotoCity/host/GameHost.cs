@@ -75,6 +75,7 @@ public sealed class GameHost
             }
 
             runtime.Scenes.LoadScene(scene);
+            CloseOnInterrupt(runtime);
             var control = new RunControl(runtime, options, script, options.Headless);
             var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit);
             try
@@ -178,6 +179,24 @@ public sealed class GameHost
         }
 
         return control.ExitCode(_error);
+    }
+
+    /// <summary>
+    /// Ctrl+C ends the run after the current frame, so the profile closes cleanly and the
+    /// frame figures are written; a second Ctrl+C stops at once.
+    /// </summary>
+    private static void CloseOnInterrupt(EngineRuntime runtime)
+    {
+        Console.CancelKeyPress += (_, e) =>
+        {
+            if (EngineRuntime.CurrentOrNull != runtime || runtime.Platform.QuitRequested)
+            {
+                return;
+            }
+
+            e.Cancel = true;
+            runtime.Platform.Quit(ExitCodes.Interrupted);
+        };
     }
 
     private void WriteStats(FrameStatistics stats, string path)

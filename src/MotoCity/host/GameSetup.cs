@@ -3,6 +3,7 @@ using MotoCity.Content;
 using MotoCity.Engine;
 using MotoCity.Engine.Physics;
 using MotoCity.Engine.UI;
+using MotoCity.Kits.Ads;
 using MotoCity.Profile;
 
 namespace MotoCity.Host;
@@ -16,6 +17,7 @@ public static class GameSetup
     public static void Register(EngineRuntime runtime, ScriptEnvironment script)
     {
         PhysicsWorld.For(runtime);
+        AdServices.Current = AdServices.Create(runtime.Launch.AdsMode);
         EmptyScene.Register(runtime);
         AudioResources.Register(runtime);
         var data = GameDataLoader.LoadInto(runtime);

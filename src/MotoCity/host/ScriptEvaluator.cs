@@ -62,10 +62,18 @@ public sealed class ScriptEvaluator
         }
     }
 
+    /// <summary>The path that names the player's bike, whatever its model is called.</summary>
+    public const string PlayerPath = "@player";
+
     /// <summary>An object by "Root/Child" path, or by its name alone (first in hierarchy order, active or not).</summary>
     public SceneObject Resolve(string path)
     {
         var scenes = _runtime.Scenes;
+        if (path == PlayerPath)
+        {
+            return PlayerBike() ?? throw new ScriptLineException("there is no active object tagged \"Player\" (the player's bike).");
+        }
+
         var found = ScriptPathMatcher.IsExtended(path)
             ? ScriptPathMatcher.Find(scenes.ActiveScene.Roots, path) ?? ScriptPathMatcher.Find(scenes.PersistentScene.Roots, path)
             : path.Contains('/') ? scenes.FindByPath(path) : scenes.FindByName(path);
@@ -90,23 +98,28 @@ public sealed class ScriptEvaluator
         return ScriptValue.FromObject(_runtime.Preferences.GetRaw(key));
     }
 
-    private static string ReadText(SceneObject obj)
+    private static string ReadText(SceneObject obj) =>
+        FindText(obj) ?? throw new ScriptLineException($"\"{obj.Name}\" shows no text (no UiText, UiTextField or TextMesh3D on it or below it).");
+
+    /// <summary>The object's own text, else the first text of its active children in hierarchy order (a button's label).</summary>
+    private static string? FindText(SceneObject obj)
     {
-        if (obj.GetComponent<UiText>() is { } text)
+        if (OwnText(obj) is { } own)
         {
-            return text.Text;
+            return own;
         }
 
-        if (obj.GetComponent<UiTextField>() is { } field)
+        foreach (var child in obj.Transform.Children)
         {
-            return field.Text;
+            if (child.SceneObject.ActiveSelf && FindText(child.SceneObject) is { } below)
+            {
+                return below;
+            }
         }
 
-        if (obj.GetComponent<TextMesh3D>() is { } mesh)
-        {
-            return mesh.Text;
-        }
-
-        throw new ScriptLineException($"\"{obj.Name}\" shows no text (no UiText, UiTextField or TextMesh3D).");
+        return null;
     }
+
+    private static string? OwnText(SceneObject obj) =>
+        obj.GetComponent<UiText>()?.Text ?? obj.GetComponent<UiTextField>()?.Text ?? obj.GetComponent<TextMesh3D>()?.Text;
 }

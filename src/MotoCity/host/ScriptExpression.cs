@@ -30,6 +30,6 @@ public sealed class ScriptExpression
     /// <summary>For positions: 0, 1, 2 for x, y, z; -1 for the whole vector.</summary>
     public int Component { get; }
 
-    /// <summary>Whether the value can be ordered (numbers), as far as the line alone tells.</summary>
+    /// <summary>A whole position: compared with == and != only.</summary>
     public bool IsVector => Kind == ScriptExpressionKind.Position && Component < 0;
 }

@@ -117,7 +117,8 @@ public sealed class ScriptRunner
                 if (c.Number > 0)
                 {
                     _waitUntil = _runtime.Time.TimeSinceStart + c.Number;
-                    _waitGuard = Math.Max(36_000, (long)(c.Number * 60 * 100));
+                    // A clock slower than a thousandth counts as stopped: give up rather than hang.
+                    _waitGuard = 36_000 + (long)(c.Number * 60 * 1000);
                     _gesture = Gesture.Wait;
                 }
 
@@ -291,8 +292,9 @@ public sealed class ScriptRunner
             throw new ScriptFailedException($"{_file}:{c.Line}: {c.Source}: \"{c.Name}\" is not active, so it cannot be pressed.");
         }
 
+        // Not shown (a disabled canvas) or not UI at all: the game did not offer it to a player.
         _pointer = _environment.ScreenCentre(target)
-            ?? throw new ScriptLineException($"\"{c.Name}\" is not a UI element on screen.");
+            ?? throw new ScriptFailedException($"{_file}:{c.Line}: {c.Source}: \"{c.Name}\" is not on screen (a hidden canvas, or not a UI element).");
         var input = _runtime.Input;
         input.PointerPosition = _pointer;
         input.SetPointerButton(PointerButton.Left, true);

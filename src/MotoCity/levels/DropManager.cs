@@ -29,8 +29,8 @@ public sealed class DropManager : Component
         }
 
         isDrop = true;
-        var seat = VehicleCustomizationController.Instance!.passangerPosition;
-        if (seat.ChildCount == 0 || DropWayPoints.Length == 0)
+        var seat = TaxiSeat.Current;
+        if (seat == null || seat.ChildCount == 0 || DropWayPoints.Length == 0)
         {
             Log.Error("Taxi drop-off without a seated passenger or without a drop-off path.");
             return;

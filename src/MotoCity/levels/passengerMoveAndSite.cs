@@ -27,6 +27,25 @@ public sealed class passengerMoveAndSite : Component
 
     public const float ReachDistance = 0.1f;
 
+    // Set on every physics step in which the walk steered the passenger.
+    [NotCopied] private bool _steered;
+
+    // A walker nobody steers stands still, as feet on the ground would: without this a
+    // passenger whose bike rolled off mid-walk would glide on through the city forever.
+    protected override void OnPhysicsStep()
+    {
+        if (!_steered && isActive)
+        {
+            var body = GetComponent<Rigidbody>();
+            if (body != null && body.Velocity != Vector3.Zero)
+            {
+                body.Velocity = Vector3.Zero;
+            }
+        }
+
+        _steered = false;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != PlayerTag.Name)
@@ -67,11 +86,18 @@ public sealed class passengerMoveAndSite : Component
         }
 
         var body = GetComponent<Rigidbody>()!;
+        _steered = true;
         WaypointWalk.Step(Transform, body, WayPoints, Speed, ReachDistance, ref CurWaypoint, ref Target, ref MoveDirection, ref Velocity);
     }
 
     public void Sit()
     {
+        var seat = TaxiSeat.Current;
+        if (seat == null)
+        {
+            return;
+        }
+
         Velocity = Vector3.Zero;
         GetComponent<Animator>()?.SetBool("sit", true);
         var body = GetComponent<Rigidbody>();
@@ -80,7 +106,6 @@ public sealed class passengerMoveAndSite : Component
             Destroy(body);
         }
 
-        var seat = VehicleCustomizationController.Instance!.passangerPosition;
         Transform.SetParent(seat, true);
         Transform.Position = seat.Position;
         Transform.Rotation = seat.Rotation;

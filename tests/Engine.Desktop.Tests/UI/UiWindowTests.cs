@@ -93,6 +93,26 @@ public sealed class UiWindowTests
                 Raylib.UnloadImage(image);
             }
 
+            // Keyboard focus shows a white ring just outside the control.
+            var play = gallery.Hovered.SceneObject.Transform.Parent!.Find("Play")!.SceneObject;
+            ui.SetFocus(play.GetComponent<UiButton>(), visible: true);
+            var focusShot = RenderFrame(renderer, ui);
+            Raylib.ExportImage(focusShot, Path.Combine(dir, "ui-gallery-focus.png"));
+            var focusPixels = Raylib.LoadImageColors(focusShot);
+            try
+            {
+                Assert.True(ui.TryGetScreenRect(play, out var playRect));
+                var ring = focusPixels[(int)playRect.Center.Y * focusShot.Width + (int)(playRect.X - 6)];
+                Assert.True(ring.R > 220 && ring.G > 220 && ring.B > 220, $"no focus ring left of Play: {ring.R},{ring.G},{ring.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(focusPixels);
+                Raylib.UnloadImage(focusShot);
+            }
+
+            ui.SetFocus(null, visible: false);
+
             // Drawing a steady frame allocates nothing on the managed heap.
             for (int i = 0; i < 5; i++)
             {
@@ -108,7 +128,17 @@ public sealed class UiWindowTests
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             clock.Stop();
-            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop, {allocated} bytes allocated over 20 frames");
+            var uiClock = Stopwatch.StartNew();
+            for (int i = 0; i < 20; i++)
+            {
+                renderer.Draw(ui);
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            uiClock.Stop();
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            Console.WriteLine($"UI gallery: {clock.Elapsed.TotalMilliseconds / 20:F2} ms a frame with the backdrop; UI alone {uiClock.Elapsed.TotalMilliseconds / 20:F2} ms; {allocated} bytes allocated over 20 frames");
             Assert.Equal(0L, allocated);
 
             // The same UI at 4:3 and at a tiny window stays inside the screen.

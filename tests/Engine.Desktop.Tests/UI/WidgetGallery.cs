@@ -86,6 +86,12 @@ internal sealed class WidgetGallery
         rainbow.Apply();
         UiFactory.Image(p, "Rainbow", topLeft, new Vector2(28f, 124f), new Vector2(188f, -726f), Color.White, new Sprite("Rainbow", rainbow));
 
+        // The frame-rate pair of the settings: a filled and an outlined shape sprite.
+        var fps30 = UiFactory.Image(p, "Fps30", topLeft, new Vector2(150f, 64f), new Vector2(250f, -756f), Color.White, Icons.Get("button"));
+        g.Texts.Add(UiFactory.Text(fps30.Transform, "Label", "30 FPS", UiStyle.Caption, center, new Vector2(150f, 64f), Vector2.Zero, color: Color.Black, bold: true));
+        var fps60 = UiFactory.Image(p, "Fps60", topLeft, new Vector2(150f, 64f), new Vector2(416f, -756f), Color.White, Icons.Get("outline"));
+        g.Texts.Add(UiFactory.Text(fps60.Transform, "Label", "60 FPS", UiStyle.Caption, center, new Vector2(150f, 64f), Vector2.Zero, bold: true));
+
         // Column 2: buttons in every state.
         float bx = 640f;
         UiFactory.Button(p, "Play", "Play", topLeft, new Vector2(440f, 96f), new Vector2(bx, -140f), icon: "play");

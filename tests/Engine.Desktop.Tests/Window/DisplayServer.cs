@@ -87,19 +87,29 @@ internal static class DisplayServer
         }
     }
 
+    // A polite stop lets Xvfb remove its lock and socket, so display numbers are not used up.
     private static void Stop()
     {
         try
         {
             if (_xvfb is { HasExited: false })
             {
-                _xvfb.Kill();
+                _ = kill(_xvfb.Id, SigTerm);
+                if (!_xvfb.WaitForExit(2000))
+                {
+                    _xvfb.Kill();
+                }
             }
         }
         catch (InvalidOperationException)
         {
         }
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? FindXvfb()
     {

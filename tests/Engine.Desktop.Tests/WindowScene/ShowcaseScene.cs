@@ -67,6 +67,15 @@ public static class ShowcaseScene
         crate.Transform.LocalScale = new Vector3(1.4f);
         crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, 0.2f);
 
+        // A see-through checkpoint gate, blended over what is behind it.
+        var glass = new Material("gate", ShaderKind.Transparent) { Color = new Color(1f, 0.48f, 0.1f, 0.35f) };
+        var gate = new SceneObject("gate");
+        var gateRenderer = gate.AddComponent<MeshRenderer>();
+        gateRenderer.Mesh = box;
+        gateRenderer.SharedMaterial = glass;
+        gate.Transform.Position = new Vector3(-4.5f, 1.5f, 6f);
+        gate.Transform.LocalScale = new Vector3(0.3f, 3f, 3f);
+
         var bay = new SceneObject("parking bay");
         var sprite = bay.AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite("bay", BayTexture(128, 256));

@@ -143,6 +143,36 @@ public sealed class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineOfADisabledComponentStillEndsWithItsObject(bool destroy)
+    {
+        using var engine = new TestEngine();
+        Looper? looper = null;
+        engine.Load("Disabled", _ => looper = new SceneObject("l").AddComponent<Looper>());
+        looper!.Enabled = false;
+        looper.StartRoutine(looper.Loop());
+        engine.Frames(2);
+        int ticks = looper.Ticks;
+        Assert.True(ticks > 0);
+
+        if (destroy)
+        {
+            SceneObject.Destroy(looper.SceneObject);
+            engine.Frames(1);
+            ticks = looper.Ticks;
+        }
+        else
+        {
+            looper.SceneObject.SetActive(false);
+        }
+
+        engine.Frames(3);
+        Assert.Equal(ticks, looper.Ticks);
+        Assert.Equal(0, engine.Runtime.Routines.Count);
+    }
+
     [Fact]
     public void NoRoutineCancelsAnotherAndOneCanWaitForAnother()
     {

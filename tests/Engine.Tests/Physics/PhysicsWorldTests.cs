@@ -207,6 +207,30 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void LoadingAnotherSceneTakesTheOldCityOutOfTheWorld()
+    {
+        _runtime.Scenes.Register("City", _ =>
+        {
+            for (int i = 0; i < 800; i++)
+            {
+                StaticBox("Block" + i, new Vector3(i * 3f, 1f, 0f), Vector3.One);
+            }
+        });
+        _runtime.Scenes.Register("Small", _ => StaticBox("Only", Vector3.Zero, Vector3.One));
+        _runtime.Scenes.LoadScene("Small");
+        _runtime.RunFrames(1);
+        int baseline = World.BodyCount;
+        _runtime.Scenes.LoadScene("City");
+        _runtime.RunFrames(1);
+        Assert.Equal(baseline - 1 + 800, World.BodyCount);
+        _runtime.Scenes.LoadScene("Small");
+        _runtime.RunFrames(1);
+        Assert.Equal(baseline, World.BodyCount);
+        Assert.True(World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Only", hit.Collider.Name);
+    }
+
+    [Fact]
     public void SteadyStateSteppingAllocatesNothing()
     {
         Ground();

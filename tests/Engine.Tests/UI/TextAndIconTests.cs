@@ -27,6 +27,25 @@ public sealed class TextAndIconTests
         Assert.Single(lines);
     }
 
+    [Theory]
+    [InlineData("12480", false, 44f)]
+    [InlineData("1234567890123", false, 36f)]
+    [InlineData("A very long mission heading that never fits", false, 18f)]
+    [InlineData("Park in the marked bay before the time runs out", true, 30f)]
+    public void Auto_shrink_steps_down_until_the_text_fits(string text, bool wrap, float expected)
+    {
+        var metrics = ApproximateFontMetrics.Instance;
+        using var runtime = new EngineRuntime(1);
+        var label = new SceneObject("Label").AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = 44f;
+        label.Wrap = wrap;
+        label.AutoShrink = true;
+        Assert.Equal(expected, label.FittedFontSize(300f, 110f, metrics));
+        label.AutoShrink = false;
+        Assert.Equal(44f, label.FittedFontSize(300f, 110f, metrics));
+    }
+
     [Fact]
     public void Every_icon_draws_something_inside_its_square_at_small_and_large_sizes()
     {

@@ -42,6 +42,21 @@ public sealed class UiFocusTests
     }
 
     [Fact]
+    public void A_mouse_click_leaves_no_focus_behind_for_enter_to_press_again()
+    {
+        using var bed = new UiTestBed();
+        int clicks = 0;
+        var settings = bed.Button("Settings", 0f, 0f, 100f, 100f);
+        settings.OnClick.Bind(() => clicks++);
+        bed.Tap(Key.Tab);
+        Assert.Same(settings, bed.Ui.Focused);
+        bed.Click(50f, 50f);
+        Assert.Null(bed.Ui.Focused);
+        bed.Tap(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Escape_presses_the_front_back_button_or_raises_back()
     {
         using var bed = new UiTestBed();

@@ -158,6 +158,18 @@ public sealed class UiLayoutTests
         Assert.Equal(200f, r.Width, 2);
     }
 
+    [Fact]
+    public void A_spinning_ring_reports_its_turn_but_keeps_its_rectangle()
+    {
+        using var bed = new UiTestBed();
+        var ring = bed.Box("Ring", 100f, 100f, 80f, 80f);
+        ring.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        bed.Ui.UpdateLayout();
+        var node = Node(bed, ring.SceneObject);
+        Assert.Equal(MathF.PI / 2f, node.Rotation, 3);
+        Assert.Equal(new UiScreenRect(100f, 100f, 80f, 80f), node.Rect);
+    }
+
     private static UiNode Node(UiTestBed bed, SceneObject obj)
     {
         foreach (var n in bed.Ui.Nodes)

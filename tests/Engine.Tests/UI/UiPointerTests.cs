@@ -230,6 +230,31 @@ public sealed class UiPointerTests
     }
 
     [Fact]
+    public void Presses_on_ui_are_told_apart_from_presses_on_the_world()
+    {
+        using var bed = new UiTestBed();
+        var slider = UiFactory.Slider(bed.Canvas.Transform, "Gloss", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(600f, 20f));
+        bed.MoveTo(960f, 540f);
+        Assert.True(bed.Ui.IsPointerOverUi);
+        bed.Press(960f, 540f);
+        bed.MoveTo(10f, 10f); // dragging off the slider: still the slider's drag
+        Assert.True(bed.Ui.IsPressOnUi());
+        Assert.False(bed.Ui.IsPointerOverUi);
+        bed.Release();
+        Assert.False(bed.Ui.IsPressOnUi());
+
+        bed.Press(10f, 10f); // the garage stage: the camera may orbit
+        Assert.False(bed.Ui.IsPressOnUi());
+        bed.Release();
+
+        bed.Input.SetTouches(new[] { new TouchPoint(4, new System.Numerics.Vector2(960f, 540f)), new TouchPoint(9, new System.Numerics.Vector2(10f, 10f)) });
+        bed.Frame();
+        Assert.True(bed.Ui.IsTouchOnUi(4));
+        Assert.False(bed.Ui.IsTouchOnUi(9));
+        Assert.Equal(0.5f, slider.Value, 2); // the finger on the track moved the slider, not the camera
+    }
+
+    [Fact]
     public void Mouse_over_a_button_is_hover()
     {
         using var bed = new UiTestBed();

@@ -76,4 +76,25 @@ public sealed class BikeCameraTests
         Assert.True(camera.Transform.Position.Z < 2.4f, $"camera at {camera.Transform.Position}");
         Assert.True(camera.Transform.Position.Z > 0.2f);
     }
+
+    [Fact]
+    public void AfterACrashTheCameraStaysUprightAboveTheBikeInEveryView()
+    {
+        using var rig = new BikeTestRig();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -60f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 1f);
+        var camera = Follow(rig);
+        rig.Throttle(1f);
+        rig.RunUntil(() => rig.Controller.IsCrashed, 10f);
+        Assert.True(rig.Controller.IsCrashed);
+        for (int view = 0; view < 3; view++)
+        {
+            camera.CurrentView = view;
+            rig.Runtime.RunSeconds(1.5f);
+            var up = camera.Transform.Up;
+            Assert.True(up.Y > 0.9f, $"view {view}: camera up {up}");
+            Assert.True(camera.Transform.Position.Y > rig.Bike.Transform.Position.Y + 1f, $"view {view}: camera at {camera.Transform.Position}");
+        }
+    }
 }

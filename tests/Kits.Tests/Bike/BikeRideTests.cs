@@ -259,4 +259,47 @@ public sealed class BikeRideTests
         Assert.Equal(5, shiftFrames.Count);
         Assert.All(shiftFrames, frames => Assert.InRange(frames, 11, 13));
     }
+
+    [Fact]
+    public void WheelsSpinWithTheRoadAndHangOutOfTheForksInTheAir()
+    {
+        using var rig = new BikeTestRig();
+        var front = rig.Controller.FrontWheel!;
+        var rear = rig.Controller.RearWheel!;
+        var restFront = front.LocalPosition;
+        var before = front.LocalRotation;
+        rig.Throttle(0.5f);
+        rig.Runtime.RunSeconds(1f);
+        Assert.True(MathF.Abs(Quaternion.Dot(before, front.LocalRotation)) < 0.999f, "the front wheel turned");
+        Assert.InRange(Vector3.Distance(restFront, front.LocalPosition), 0f, 0.03f);
+
+        rig.Bike.Transform.Position += Vector3.UnitY * 3f;
+        rig.Runtime.Tick(1f / 60f);
+        rig.Runtime.Tick(1f / 60f);
+        Assert.False(rig.Controller.IsGrounded);
+        Assert.True(front.LocalPosition.Y < restFront.Y - 0.05f, "an unloaded spring lets the wheel drop");
+        Assert.True(rear.LocalPosition.Y < rig.Controller.Setting.RearWheelRadius, "the rear wheel drops too");
+    }
+
+    [Fact]
+    public void AHardTurnAtSpeedSlidesALittleAndAGentleOneGrips()
+    {
+        float SlipAt(float steer)
+        {
+            using var rig = new BikeTestRig();
+            rig.Throttle(1f);
+            rig.RunUntil(() => rig.Controller.Speed >= 150f, 15f);
+            rig.Steer(steer);
+            float peak = 0f;
+            rig.RunUntil(() =>
+            {
+                peak = MathF.Max(peak, rig.Controller.SideSlip);
+                return false;
+            }, 1.5f);
+            return peak;
+        }
+
+        Assert.True(SlipAt(1f) > 1.5f, "full lock at 150 km/h drifts");
+        Assert.True(SlipAt(0.2f) < 0.5f, "a gentle curve holds its line");
+    }
 }

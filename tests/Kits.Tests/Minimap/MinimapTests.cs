@@ -157,6 +157,30 @@ public class MinimapTests
     }
 
     [Fact]
+    public void AttachedToAHudSlotTheMapFollowsThatCanvas()
+    {
+        using var engine = new EngineRuntime(1);
+        var hud = new SceneObject("MiniMapCanvas");
+        var canvas = hud.AddComponent<Canvas>();
+        var slot = new SceneObject("MiniMapSlot", hud.Transform);
+        slot.AddComponent<UiRect>().Size = new Vector2(300f, 300f);
+        var bike = new SceneObject("Bike") { Tag = "Player" };
+        bike.Transform.Position = new Vector3(225f, 0f, 210f);
+
+        var map = Minimap.Attach(slot.Transform, RoadNetwork.CreateGrid());
+        engine.Tick(1f / 60f);
+        Assert.Same(bike.Transform, map.Player);
+        Assert.NotNull(slot.Transform.Find("MiniMapFrame/MiniMapView"));
+        int version = map.MapTexture.Version;
+        Assert.True(version > 0);
+
+        canvas.Enabled = false;
+        bike.Transform.Position += new Vector3(5f, 0f, 0f);
+        engine.Tick(1f / 60f);
+        Assert.Equal(version, map.MapTexture.Version);
+    }
+
+    [Fact]
     public void TheMapFindsTheBikeByItsTagWhenNoneWasGiven()
     {
         using var engine = new EngineRuntime(1);

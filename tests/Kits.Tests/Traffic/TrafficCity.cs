@@ -60,7 +60,7 @@ internal sealed class TrafficCity : IDisposable
 
     public TrafficSystem Traffic { get; }
 
-    public IEnumerable<TrafficVehicle> ActiveCars => Traffic.Cars.Where(c => c.SceneObject.ActiveSelf);
+    public IEnumerable<TrafficVehicle> ActiveCars => Traffic.Cars.Where(c => c.IsOnStreet);
 
     /// <summary>Puts the player inside a block, away from every road.</summary>
     public void ParkPlayerInBlock(int x, int z) =>

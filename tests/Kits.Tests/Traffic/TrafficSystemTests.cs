@@ -80,7 +80,7 @@ public class TrafficSystemTests
 
             foreach (var car in city.Traffic.Cars)
             {
-                if (!car.SceneObject.ActiveSelf)
+                if (!car.IsOnStreet)
                 {
                     blockedSeconds.Remove(car);
                     lastPath.Remove(car);
@@ -141,6 +141,12 @@ public class TrafficSystemTests
         Assert.True(city.Traffic.DespawnCount - before >= activeBefore);
         Assert.Equal(40, city.Traffic.ActiveCarCount);
         Assert.All(city.ActiveCars, c => Assert.True(Vector3.Distance(c.Transform.Position, player) < city.Traffic.DespawnRadius));
+        Assert.All(city.Traffic.Cars.Where(c => !c.IsOnStreet), c =>
+        {
+            // Parked in the pool: nothing to see, nothing to hit.
+            Assert.False(c.GetComponent<MotoCity.Engine.Rendering.MeshRenderer>()!.Enabled);
+            Assert.True(c.Transform.Position.Y < -100f);
+        });
     }
 
     [Fact]
@@ -159,7 +165,7 @@ public class TrafficSystemTests
 
         Assert.Equal(0, city.Traffic.ActiveCarCount);
         Assert.All(city.Traffic.Cars, c => Assert.False(c.SceneObject.ActiveInHierarchy));
-        Assert.All(city.Traffic.Cars, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.All(city.Traffic.Cars, c => Assert.False(c.IsOnStreet));
 
         city.Root.SetActive(true);
         city.Frame();
@@ -211,8 +217,10 @@ public class TrafficSystemTests
     {
         using var city = new TrafficCity(lights: false);
         city.ParkPlayerInBlock(1, 1);
-        city.Frame();
-        city.Frame();
+        for (int i = 0; i < 10; i++)
+        {
+            city.Frame();
+        }
 
         foreach (var car in city.ActiveCars)
         {

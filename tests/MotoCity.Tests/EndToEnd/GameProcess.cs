@@ -54,7 +54,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game headless with this profile folder and a script (when given), plus <paramref name="args"/>.</summary>
     public GameRun RunScript(string? script, params string[] args)
     {
-        var all = new List<string> { "--headless", "--profile", ProfileDirectory, "--seed", "1" };
+        var all = new List<string> { "--headless", "--profile", ProfileDirectory };
+        if (!args.Contains("--seed"))
+        {
+            all.Add("--seed");
+            all.Add("1");
+        }
+
         if (script != null)
         {
             all.Add("--script");

@@ -28,4 +28,22 @@ public sealed class GameplayEndToEndTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(run.OutputLines);
     }
+
+    [Theory]
+    [InlineData("instant", 0, "2050")]
+    [InlineData("none", 1, "50")]
+    public void TheAdvertisingModeDecidesWhetherTheRewardedAdvertPays(string mode, int exitCode, string premium)
+    {
+        var run = _game.RunScript(
+            """
+            wait 1
+            press IngameReward
+            wait 1
+            """,
+            "--scene", "GamePlay", "--ads", mode);
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+
+        var check = _game.RunScript("print pref:PlayerPremiumMoney\n", "--scene", "Empty");
+        Assert.Equal(new[] { premium }, check.OutputLines);
+    }
 }

@@ -58,7 +58,7 @@ public class GameplayHudTests
         Assert.True(f.Ui.resetBtn.ActiveSelf);
         Assert.True(f.Ui.DriveControlsCanvas.Enabled);
         Assert.True(f.Ui.MiniMapCanvas.Enabled);
-        Assert.Equal(0, f.Ui.MissionStart.OnClick.BoundCount);
+        Assert.Equal(1, f.Ui.MissionStart.OnClick.BoundCount); // the click sound only
     }
 
     [Theory]
@@ -86,6 +86,9 @@ public class GameplayHudTests
     public void The_speedometer_shows_the_bikes_speed_and_gear_and_switches_to_touch_controls()
     {
         using var f = new GameplayFixture();
+
+        // Hold the controller still so the figures set here are the ones shown.
+        f.Controller.Enabled = false;
         f.Controller.Speed = -42.4f;
         f.Controller.CurrentGear = 3;
         f.Frames(1);
@@ -98,6 +101,47 @@ public class GameplayHudTests
         f.Frames(1);
         Assert.False(f.Runtime.Scenes.FindByName("KeyHints")!.ActiveSelf);
         Assert.True(f.Hud.TouchControls.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_level_start_shows_what_the_mission_asks_for_and_a_replay_shows_it_again(int kind)
+    {
+        using var f = new GameplayFixture();
+        var hint = f.Runtime.Scenes.FindByName("MissionHint")!;
+        f.Frames(1);
+        Assert.False(hint.ActiveSelf);
+
+        GameManagerTests.Start(f, kind);
+        f.Frames(1);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(Content.Hud.GameplayHud.HintFor(kind), hint.GetComponentInChildren<UiText>()!.Text);
+        f.Seconds(4.2f);
+        Assert.False(hint.ActiveSelf);
+
+        f.Game.TimeOver();
+        f.Frames(1);
+        f.Game.Replay();
+        f.Frames(1);
+        Assert.True(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_level_starts_without_the_previous_levels_low_time_beat()
+    {
+        using var f = new GameplayFixture();
+        f.Game.StartLevelParking();
+        f.Frames(1);
+        f.Game.DisplayTime(5f);
+        Assert.True(f.Ui.TimerEffect.ActiveSelf);
+        f.Game.Continue();
+        f.Frames(1);
+        f.Game.StartLevelParking();
+        f.Frames(1);
+        Assert.False(f.Ui.TimerEffect.ActiveSelf);
     }
 
     [Fact]

@@ -74,4 +74,18 @@ public sealed class OptionsParserTests
             Assert.Contains(word, OptionsParser.Usage);
         }
     }
+
+    [Fact]
+    public void TheReadmeShowsTheHelpTextAsItIs()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "MotoCity.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md")).Replace("\r\n", "\n");
+        Assert.Contains(OptionsParser.Usage.Replace("\r\n", "\n"), readme);
+    }
 }

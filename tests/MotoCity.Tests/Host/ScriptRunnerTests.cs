@@ -43,16 +43,18 @@ public sealed class ScriptRunnerTests : IDisposable
             "print scene",
             "print text:Title",
             "print text:Canvas/missionPanel/Heading",
+            "print text:missionPanel",
             "print active:missionPanel",
             "print active:Canvas",
             "print pos:Spawn",
             "print pos:Spawn.z",
             "print speed",
+            "print pos:@player",
             "print timescale",
             "print pref:Nothing");
         Run(runner);
         Assert.Equal(
-            new[] { "Menu", "Moto City", "Time Trial", "false", "true", "10,1,-20", "-20", "42.5", "1", "<none>" },
+            new[] { "Menu", "Moto City", "Time Trial", "Time Trial", "false", "true", "10,1,-20", "-20", "42.5", "0,0,0", "1", "<none>" },
             Lines());
     }
 
@@ -142,6 +144,17 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.True(_runtime.Input.GetPointerUp(PointerButton.Left));
         runner.BeforeFrame();
         Assert.True(runner.IsComplete);
+    }
+
+    [Theory]
+    [InlineData("press Heading", "is not active")]
+    [InlineData("press Spawn", "is not on screen")]
+    public void PressingWhatAPlayerCannotSeeFails(string line, string message)
+    {
+        _environment.ScreenCentre = obj => obj.Name == "Title" ? new Vector2(1, 1) : null;
+        var e = Assert.Throws<ScriptFailedException>(() => Run(Runner(line)));
+        Assert.Contains(message, e.Message);
+        Assert.False(_runtime.Input.GetPointer(PointerButton.Left));
     }
 
     [Fact]

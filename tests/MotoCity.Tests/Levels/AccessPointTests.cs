@@ -70,7 +70,7 @@ public class AccessPointTests
         Hooks.TriggerEnter(racing, f.BikeBody);
         Assert.Equal("kept", f.Hud.MissionReward.Text);
         Assert.Equal(1, f.Ui.MissionStart.OnClick.RuntimeCount);
-        Assert.Equal(1, f.Ui.MissionStart.OnClick.BoundCount);
+        Assert.Equal(2, f.Ui.MissionStart.OnClick.BoundCount);
 
         f.Ui.MissionStart.Click();
         Assert.Equal(2, PrefManager.GameModeType);

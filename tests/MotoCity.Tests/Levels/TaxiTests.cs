@@ -147,6 +147,40 @@ public class TaxiTests
     }
 
     [Fact]
+    public void An_unsteered_passenger_stands_still_instead_of_gliding_on()
+    {
+        using var f = new GameplayFixture();
+        var taxi = Build(f, new Vector3(0, 0, -20));
+        ParkIn(taxi.Pickup);
+        var body = taxi.Passenger.GetComponent<Rigidbody>()!;
+        Hooks.TriggerStay(taxi.Passenger, f.BikeBody);
+        Assert.NotEqual(Vector3.Zero, body.Velocity);
+
+        // The bike rolls off: the walk is no longer steered on the next steps.
+        f.Frames(2);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.True(taxi.Passenger.isActive);
+    }
+
+    [Fact]
+    public void A_bike_whose_seat_reference_is_empty_still_seats_the_passenger_on_its_named_seat()
+    {
+        using var f = new GameplayFixture();
+        var taxi = Build(f);
+        var vehicle = VehicleCustomizationController.Instance!;
+        var seat = vehicle.passangerPosition;
+        var lean = new SceneObject("LeanPivot", vehicle.Transform);
+        seat.SetParent(lean.Transform, true);
+        seat.SceneObject.Name = TaxiSeat.SeatName;
+        vehicle.passangerPosition = null!;
+
+        ParkIn(taxi.Pickup);
+        Hooks.TriggerStay(taxi.Passenger, f.BikeBody);
+        Assert.Same(seat, taxi.Passenger.Transform.Parent);
+        Assert.Same(seat, vehicle.passangerPosition);
+    }
+
+    [Fact]
     public void A_passenger_without_a_path_sits_down_on_the_first_qualifying_step()
     {
         using var f = new GameplayFixture();
@@ -168,6 +202,8 @@ public class TaxiTests
         Hooks.TriggerStay(taxi.Passenger, f.BikeBody);
         var passenger = taxi.Passenger.SceneObject;
 
+        // The speed is the test's to set: keep the controller from recomputing it.
+        f.Controller.Enabled = false;
         f.Controller.Speed = 30f;
         ParkIn(taxi.Drop);
         f.Frames(3);

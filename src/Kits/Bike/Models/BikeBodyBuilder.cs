@@ -209,8 +209,9 @@ internal static class BikeBodyBuilder
         var b = new BikeMeshBuilder();
         if (g.Model.Style is BikeStyle.Sport)
         {
-            b.Box(new Vector3(0.08f, -0.1f, -0.2f), new Vector3(0.1f, 0.05f, 0.04f));
-            b.Box(new Vector3(-0.08f, -0.1f, -0.2f), new Vector3(0.1f, 0.05f, 0.04f));
+            // Twin slits in the nose of the fairing.
+            b.Box(new Vector3(0.09f, -0.04f, -0.3f), new Vector3(0.11f, 0.05f, 0.04f));
+            b.Box(new Vector3(-0.09f, -0.04f, -0.3f), new Vector3(0.11f, 0.05f, 0.04f));
         }
         else
         {

@@ -23,6 +23,10 @@ public sealed class GameplayHud : Component
     public SceneObject TouchControls = null!;
     public SceneObject? IngameReward;
 
+    /// <summary>The top-centre notice that says what the mission that just started asks for.</summary>
+    public SceneObject? MissionHint;
+    public UiText? MissionHintText;
+
     /// <summary>The profile and the advert service are asked this often, not every frame.</summary>
     public int RefreshFrames = 15;
 
@@ -33,6 +37,7 @@ public sealed class GameplayHud : Component
     private int _cash = int.MinValue;
     private int _coins = int.MinValue;
     private int _frames;
+    private bool _levelRunning;
 
     protected override void OnFrame()
     {
@@ -52,6 +57,18 @@ public sealed class GameplayHud : Component
         {
             ShowBike(_bike);
         }
+
+        // A level (re)started since the last frame: tell the rider what it asks for.
+        bool running = game.isShowTime && !game.isLevelComplete;
+        if (running && !_levelRunning)
+        {
+            // The controller never clears the low-time beat; a fresh countdown starts without it
+            // (the countdown turns it on again in the same frame when the level is short).
+            game.uiManager.TimerEffect.SetActive(game.timeValue < 10f);
+            ShowMissionHint(PrefManager.GameModeType);
+        }
+
+        _levelRunning = running;
 
         if (_frames-- <= 0)
         {
@@ -86,6 +103,29 @@ public sealed class GameplayHud : Component
         {
             KeyHints.SetActive(!touch);
         }
+    }
+
+    /// <summary>The line shown when a level of a kind starts (by game mode type).</summary>
+    public static string HintFor(int gameModeType) => gameModeType switch
+    {
+        1 => "Ride through every gate before the clock runs out",
+        2 => "Follow the markers and park in the bay",
+        4 => "Reach the finish flag without falling",
+        5 => "Stop in the pick-up bay beside your passenger",
+        _ => string.Empty,
+    };
+
+    private void ShowMissionHint(int gameModeType)
+    {
+        string hint = HintFor(gameModeType);
+        if (MissionHint == null || MissionHintText == null || hint.Length == 0)
+        {
+            return;
+        }
+
+        MissionHintText.Text = hint;
+        MissionHint.SetActive(false);
+        MissionHint.SetActive(true);
     }
 
     private void ShowWallet()

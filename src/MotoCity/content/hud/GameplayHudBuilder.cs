@@ -28,7 +28,7 @@ public static class GameplayHudBuilder
         var hud = hudCanvas.Transform;
 
         BuildTimer(ui, hud);
-        var (cashNotify, coinNotify) = BuildNotices(ui, hud);
+        var (cashNotify, coinNotify, missionHint) = BuildNotices(ui, hud);
         var status = BuildTopRight(ui, hud);
         var (speedText, gearText) = BuildSpeedometer(hud);
         BuildLevelButtons(ui, hud);
@@ -60,6 +60,8 @@ public static class GameplayHudBuilder
         liveHud.KeyHints = keyHints;
         liveHud.TouchControls = touch.Root;
         liveHud.IngameReward = ui.IngameReward;
+        liveHud.MissionHint = missionHint;
+        liveHud.MissionHintText = missionHint.GetComponentInChildren<UiText>(includeInactive: true);
         root.AddComponent<GameplayKeys>();
 
         return new GameplayHudParts(root, mission.Heading, mission.Reward, miniMapSlot, cashNotify, coinNotify, touch.Root, touch.Gas, touch.Brake, touch.Left, touch.Right, liveHud);
@@ -86,7 +88,7 @@ public static class GameplayHudBuilder
 
     // ---- top centre: notices --------------------------------------------------------------
 
-    private static (SceneObject Cash, SceneObject Coin) BuildNotices(UIManager ui, Transform hud)
+    private static (SceneObject Cash, SceneObject Coin, SceneObject Hint) BuildNotices(UIManager ui, Transform hud)
     {
         // Below the top bar, so a notice never covers the cash or the buttons.
         var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, -136f), new Vector2(900f, 200f));
@@ -95,9 +97,12 @@ public static class GameplayHudBuilder
         ui.checkpointNoti = Notice(notices, "checkpointNoti", "SAVE POINT REACHED", P.Heading, P.Success, 2f);
         AddTick(ui.checkpointNoti.Transform);
         ui.WastedNoti = Notice(notices, "WastedNoti", "WASTED", P.Display, P.Danger, 0f);
+        var hint = Notice(notices, "MissionHint", "", P.Body, P.Text, 4f);
+        hint.GetComponent<UiRect>()!.Size = new Vector2(900f, 72f);
+        hint.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!.Size = new Vector2(860f, 64f);
         var cash = Notice(notices, "CashNotify", "+500", P.Title, P.Success, 0f);
         var coin = Notice(notices, "CoinNotify", "+100 coins", P.Title, P.Premium, 0f);
-        return (cash, coin);
+        return (cash, coin, hint);
     }
 
     private static SceneObject Notice(Transform parent, string name, string text, float size, Engine.Rendering.Color color, float duration)
@@ -159,10 +164,10 @@ public static class GameplayHudBuilder
 
     private static void BuildLevelButtons(UIManager ui, Transform hud)
     {
-        var column = Rect(hud, "LevelButtons", BottomRight, BottomRight, new Vector2(-P.Margin, P.Margin + 136f), new Vector2(260f, 270f)).Transform;
-        ui.resetBtn = Button(column, "resetBtn", "RESET  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(260f, 80f), static () => GameManager.Instance.ResetBike(), icon: "reset").SceneObject;
-        ui.resetParkour = Hidden(Button(column, "resetParkour", "RESPAWN  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(260f, 80f), static () => GameManager.Instance.RespawnAtCheckPoint(), icon: "reset").SceneObject);
-        ui.GameLeaveBtn = Hidden(Button(column, "GameLeaveBtn", "LEAVE MISSION", P.Danger, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 96f), new Vector2(260f, 80f), static () => GameManager.Instance.Continue(), icon: "close").SceneObject);
+        var column = Rect(hud, "LevelButtons", BottomRight, BottomRight, new Vector2(-P.Margin, P.Margin + 136f), new Vector2(300f, 270f)).Transform;
+        ui.resetBtn = Button(column, "resetBtn", "RESET  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), static () => GameManager.Instance.ResetBike(), icon: "reset").SceneObject;
+        ui.resetParkour = Hidden(Button(column, "resetParkour", "RESPAWN  (R)", P.Panel, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), static () => GameManager.Instance.RespawnAtCheckPoint(), icon: "reset").SceneObject);
+        ui.GameLeaveBtn = Hidden(Button(column, "GameLeaveBtn", "LEAVE", P.Danger, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 96f), new Vector2(300f, 80f), static () => GameManager.Instance.Continue(), icon: "close").SceneObject);
     }
 
     // ---- driving controls -----------------------------------------------------------------

@@ -8,7 +8,8 @@ namespace MotoCity.Content.Hud;
 
 /// <summary>
 /// Keyboard shortcuts of the gameplay scene: R resets (respawn at the save point in parkour),
-/// C cycles the camera view, Esc toggles the settings overlay, Enter starts the offered mission.
+/// Esc toggles the settings overlay, Enter starts the offered mission. C (camera view) is the
+/// bike camera's own key.
 /// </summary>
 public sealed class GameplayKeys : Component
 {
@@ -34,11 +35,6 @@ public sealed class GameplayKeys : Component
         if (Input.GetKeyDown(Key.R) && game.PlayerCar != null)
         {
             Reset(game);
-        }
-
-        if (Input.GetKeyDown(Key.C))
-        {
-            NextCameraView(game);
         }
     }
 

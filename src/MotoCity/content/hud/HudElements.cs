@@ -3,6 +3,8 @@ using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
 using MotoCity.Engine.UI.Icons;
+using MotoCity.Audio;
+using MotoCity.Platform;
 
 namespace MotoCity.Content.Hud;
 
@@ -16,6 +18,9 @@ public static class HudElements
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomCentre = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>Every HUD button clicks audibly, like the menus' buttons.</summary>
+    private static readonly Action ClickSound = static () => GameAudio.Play(ClipNames.ButtonClick);
 
     /// <summary>A canvas root covering the screen.</summary>
     public static Canvas Canvas(Transform? parent, string name, int sortOrder)
@@ -92,6 +97,7 @@ public static class HudElements
         image.Sprite = Icons.Get("circle");
         image.Color = HudPalette.Panel;
         var button = obj.AddComponent<UiButton>();
+        button.OnClick.Bind(ClickSound);
         button.OnClick.Bind(onClick);
         Icon(obj.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, size * 0.5f, HudPalette.Text);
         return button;
@@ -126,6 +132,7 @@ public static class HudElements
     {
         var obj = Panel(parent, name, anchor, pivot, position, size, color, HudPalette.ButtonRadius);
         var button = obj.AddComponent<UiButton>();
+        button.OnClick.Bind(ClickSound);
         if (onClick != null)
         {
             button.OnClick.Bind(onClick);
@@ -137,8 +144,11 @@ public static class HudElements
             float iconSize = MathF.Min(size.Y * 0.5f, 48f);
             float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
             float total = iconSize + 12f + textWidth;
-            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(-total / 2f + iconSize / 2f, 0f), iconSize, HudPalette.Text);
-            textShift = iconSize / 2f + 6f;
+
+            // A long caption pushes the icon to the button's left padding, never past its edge.
+            float iconX = MathF.Max(-total / 2f + iconSize / 2f, -size.X / 2f + 16f + iconSize / 2f);
+            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(iconX, 0f), iconSize, HudPalette.Text);
+            textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
         }
 
         Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, new Vector2(textShift, 0f), size);

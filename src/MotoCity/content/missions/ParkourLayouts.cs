@@ -44,7 +44,7 @@ public static class ParkourLayouts
             // Kicker at the end of the current deck, then the next deck across the gap.
             AddKicker(course.Transform, materials, new Vector3(x - 4f, top, z), width, 0.7f + 0.4f * difficulty);
             x += gap;
-            AddDeck(course.Transform, materials, $"Deck{i + 1}", new Vector3(x + length / 2f, nextTop, nextZ), new Vector2(width, length), DeckColors[i % DeckColors.Length]);
+            AddDeck(course.Transform, materials, $"Deck{i + 1}", new Vector3(x + length / 2f, nextTop, nextZ), new Vector2(width, length), DeckColors[i % DeckColors.Length] * 0.78f);
             top = nextTop;
             z = nextZ;
             if (i % 2 == 1 && i < platforms - 1)

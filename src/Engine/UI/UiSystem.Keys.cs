@@ -1,0 +1,284 @@
+using MotoCity.Engine.Input;
+using MotoCity.Engine.Rendering;
+
+namespace MotoCity.Engine.UI;
+
+/// <summary>Keyboard focus, Tab order, Enter, Escape and the controls' hover and press feedback.</summary>
+public sealed partial class UiSystem
+{
+    // ---- focus and keys --------------------------------------------------------------------
+
+    /// <summary>Gives the keyboard to a button, slider or text field (null: nobody). A text field losing it ends its edit.</summary>
+    public void SetFocus(Component? control, bool visible)
+    {
+        if (control is not (null or UiButton or UiSlider or UiTextField))
+        {
+            throw new ArgumentException("Only buttons, sliders and text fields take focus.", nameof(control));
+        }
+
+        var old = Focused;
+        Focused = control;
+        FocusVisible = visible && control != null;
+        if (old != control && old is UiTextField oldField)
+        {
+            oldField.EndEdit();
+        }
+
+        if (old != control && control is UiTextField field)
+        {
+            field.BeginEdit(selectAll: visible);
+        }
+    }
+
+    private static Component? SelectableOf(ref UiNode n) =>
+        n.Field ?? (Component?)n.Slider ?? n.Button;
+
+    private void DropLostFocus()
+    {
+        if (Focused == null)
+        {
+            return;
+        }
+
+        var rect = Focused.GetComponent<UiRect>();
+        if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || (rect != null && rect.LastLayoutStamp != LayoutStamp))
+        {
+            SetFocus(null, visible: false);
+        }
+    }
+
+    private void ProcessKeys(InputState input, float dt)
+    {
+        bool shift = ShiftHeld;
+        bool control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+
+        if (Focused is UiTextField field && field.IsFocused)
+        {
+            if (input.GetKeyDown(Key.Enter))
+            {
+                SetFocus(null, visible: false);
+                return;
+            }
+
+            if (input.GetKeyDown(Key.Escape))
+            {
+                SetFocus(null, visible: false);
+                return;
+            }
+
+            if (input.GetKeyDown(Key.Tab))
+            {
+                MoveFocus(shift ? -1 : 1);
+                return;
+            }
+
+            field.Type(input.TypedText);
+            RepeatKeys(input, dt, field, shift, control);
+            if (input.GetKeyDown(Key.Home))
+            {
+                field.HandleKey(Key.Home, shift, control);
+            }
+
+            if (input.GetKeyDown(Key.End))
+            {
+                field.HandleKey(Key.End, shift, control);
+            }
+
+            if (control && input.GetKeyDown(Key.A))
+            {
+                field.HandleKey(Key.A, shift, control);
+            }
+
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Tab))
+        {
+            MoveFocus(shift ? -1 : 1);
+        }
+
+        if (input.GetKeyDown(Key.Enter) && Focused is UiButton button && IsPressable(button))
+        {
+            button.PressBlend = 1f;
+            button.Click();
+        }
+
+        if (Focused is UiSlider slider && slider.Interactable)
+        {
+            bool vertical = slider.Direction == UiSliderDirection.BottomToTop;
+            if (input.GetKeyDown(vertical ? Key.UpArrow : Key.RightArrow))
+            {
+                slider.Step(1);
+            }
+
+            if (input.GetKeyDown(vertical ? Key.DownArrow : Key.LeftArrow))
+            {
+                slider.Step(-1);
+            }
+        }
+
+        if (input.GetKeyDown(Key.Escape))
+        {
+            var back = FrontMostBackButton();
+            if (back != null)
+            {
+                back.PressBlend = 1f;
+                back.Click();
+            }
+            else
+            {
+                Back.Invoke();
+            }
+        }
+    }
+
+    private void RepeatKeys(InputState input, float dt, UiTextField field, bool shift, bool control)
+    {
+        for (var key = Key.Backspace; key <= Key.Delete; key++)
+        {
+            RepeatOne(input, dt, key, field, shift, control);
+        }
+
+        RepeatOne(input, dt, Key.LeftArrow, field, shift, control);
+        RepeatOne(input, dt, Key.RightArrow, field, shift, control);
+    }
+
+    private void RepeatOne(InputState input, float dt, Key key, UiTextField field, bool shift, bool control)
+    {
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatTimer = RepeatDelay;
+            field.HandleKey(key, shift, control);
+            return;
+        }
+
+        if (_repeatKey == key && input.GetKey(key))
+        {
+            _repeatTimer -= dt;
+            while (_repeatTimer <= 0f)
+            {
+                _repeatTimer += RepeatInterval;
+                field.HandleKey(key, shift, control);
+            }
+        }
+        else if (_repeatKey == key)
+        {
+            _repeatKey = Key.None;
+        }
+    }
+
+    private bool IsPressable(UiButton button)
+    {
+        var rect = button.GetComponent<UiRect>();
+        return button.Interactable && button.IsActiveAndEnabled && (rect == null || rect.LastLayoutStamp == LayoutStamp);
+    }
+
+    private UiButton? FrontMostBackButton()
+    {
+        for (int i = _nodeCount - 1; i >= 0; i--)
+        {
+            ref var n = ref _nodes[i];
+            if (n.Button is { IsBackButton: true, Interactable: true } b && n.Interactable && n.Alpha > 0.001f)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Tab order is drawing order: canvases bottom to top, then the hierarchy.</summary>
+    private void MoveFocus(int direction)
+    {
+        int current = -1;
+        int count = 0;
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            if (IsTabStop(ref _nodes[i]))
+            {
+                if (SelectableOf(ref _nodes[i]) == Focused)
+                {
+                    current = count;
+                }
+
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        int target = current < 0 ? (direction > 0 ? 0 : count - 1) : ((current + direction) % count + count) % count;
+        int seen = 0;
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            if (IsTabStop(ref _nodes[i]) && seen++ == target)
+            {
+                SetFocus(SelectableOf(ref _nodes[i]), visible: true);
+                return;
+            }
+        }
+    }
+
+    private static bool IsTabStop(ref UiNode n)
+    {
+        if (!n.Interactable || n.Alpha <= 0.001f || !n.BlocksRaycasts)
+        {
+            return false;
+        }
+
+        return n.Field is { Interactable: true } || n.Slider is { Interactable: true } || n.Button is { Interactable: true };
+    }
+
+    /// <summary>Hover and press feedback: eased in real time so it also works in slow motion.</summary>
+    private void AnimateControls(float dt)
+    {
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            var button = _nodes[i].Button;
+            if (button == null)
+            {
+                continue;
+            }
+
+            bool usable = button.Interactable && _nodes[i].Interactable;
+            bool pressed = usable && IsHeldOver(_nodes[i].Object);
+            bool hovered = usable && _hovered == i;
+            button.State = !usable ? UiVisualState.Disabled : pressed ? UiVisualState.Pressed : hovered ? UiVisualState.Hovered : UiVisualState.Normal;
+            button.PressBlend = MathUtil.MoveTowards(button.PressBlend, pressed ? 1f : 0f, dt / 0.07f);
+            button.HoverBlend = MathUtil.MoveTowards(button.HoverBlend, hovered || pressed ? 1f : 0f, dt / 0.1f);
+        }
+    }
+
+    private bool IsHeldOver(SceneObject obj)
+    {
+        for (int s = 0; s < MaxPointers; s++)
+        {
+            ref var p = ref _pointers[s];
+            if (p.Down && p.Target == obj)
+            {
+                int node = ResolveHandler(HitNode(p.Position));
+                return node >= 0 && _nodes[node].Object == obj;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The tint the renderer applies to a button's picture for its state.</summary>
+    public static Color StateTint(UiButton button)
+    {
+        if (button.State == UiVisualState.Disabled)
+        {
+            return new Color(0.7f, 0.7f, 0.7f);
+        }
+
+        float press = button.PressBlend;
+        float hover = button.HoverBlend * (1f - press);
+        float k = 1f + 0.12f * hover - 0.15f * press;
+        return new Color(k, k, k);
+    }
+}

@@ -1,0 +1,95 @@
+using MotoCity.Content.Missions;
+using MotoCity.Engine;
+using MotoCity.Gameplay;
+using MotoCity.Kits.Hud;
+using MotoCity.Levels;
+using MotoCity.Profile;
+
+namespace MotoCity.Content;
+
+/// <summary>
+/// Keeps the minimap on the rider's bike and its target marker on what the running mission
+/// asks for next: the active checkpoint of a time trial, the bay of a parking level, the
+/// active pickup or drop-off zone of a taxi trip, the finish of a parkour course. In free
+/// ride there is no target.
+/// </summary>
+public sealed class MissionTargetOnMap : Component
+{
+    private const int RefreshFrames = 10;
+
+    public Minimap Map = null!;
+
+    private readonly List<CheckPoint> _checkPoints = new();
+    private readonly List<ParkZone> _zones = new();
+    private readonly List<ParkourTrigger> _triggers = new();
+    private SceneObject? _scannedLevel;
+    private int _countdown;
+
+    protected override void OnFrame()
+    {
+        if (--_countdown > 0)
+        {
+            return;
+        }
+
+        _countdown = RefreshFrames;
+        var game = GameManager.Instance;
+        if (game == null)
+        {
+            return;
+        }
+
+        if (game.PlayerCar is { IsDestroyed: false } bike && Map.Player != bike.Transform)
+        {
+            Map.Player = bike.Transform;
+        }
+
+        Map.SetTarget(game.isShowTime && !game.isLevelComplete ? FindTarget(game.CurrentLevel) : null);
+    }
+
+    private Transform? FindTarget(SceneObject? level)
+    {
+        if (level == null || !level.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (_scannedLevel != level)
+        {
+            // A new layout copy: collect its mission objects once.
+            _scannedLevel = level;
+            _checkPoints.Clear();
+            _zones.Clear();
+            _triggers.Clear();
+            level.GetComponentsInChildren(_checkPoints, includeInactive: true);
+            level.GetComponentsInChildren(_zones, includeInactive: true);
+            level.GetComponentsInChildren(_triggers, includeInactive: true);
+        }
+
+        foreach (var checkPoint in _checkPoints)
+        {
+            if (checkPoint.SceneObject.ActiveInHierarchy)
+            {
+                return checkPoint.Transform;
+            }
+        }
+
+        foreach (var trigger in _triggers)
+        {
+            if (trigger.isFinishTrigger)
+            {
+                return trigger.Transform;
+            }
+        }
+
+        foreach (var zone in _zones)
+        {
+            if (zone.SceneObject.ActiveInHierarchy)
+            {
+                return zone.Transform;
+            }
+        }
+
+        return null;
+    }
+}
