@@ -12,6 +12,10 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStarts = new();
     private readonly List<SceneObject> _pendingObjectDestroys = new();
     private readonly List<Component> _pendingComponentDestroys = new();
+    // Snapshots of component and child lists, reused so that switching objects on and off
+    // (panels, notices, pickups) allocates nothing; one per level of the hierarchy walk.
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<Transform>> _childSnapshots = new();
 
     public Lifecycle(EngineRuntime runtime)
     {
@@ -69,22 +73,36 @@ internal sealed class Lifecycle
             return;
         }
 
-        // Index loops instead of copies: switching objects on and off happens every second
-        // (signals, notices) and must not allocate. Hooks may add components or children
-        // (appended, visited too); removal waits for the end of the frame.
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        var components = Snapshot(obj.ComponentList);
+        try
         {
-            if (obj.ActiveInHierarchy)
+            foreach (var c in components)
             {
-                BringLive(components[i]);
+                if (obj.ActiveInHierarchy)
+                {
+                    BringLive(c);
+                }
             }
         }
-
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        finally
         {
-            BringHierarchyLive(children[i].SceneObject);
+            Release(components);
+        }
+
+        var children = Snapshot(obj.Transform.ChildList);
+        try
+        {
+            foreach (var child in children)
+            {
+                if (child.Parent == obj.Transform)
+                {
+                    BringHierarchyLive(child.SceneObject);
+                }
+            }
+        }
+        finally
+        {
+            Release(children);
         }
     }
 
@@ -235,15 +253,31 @@ internal sealed class Lifecycle
     private void DestroyHierarchy(Transform t)
     {
         var obj = t.SceneObject;
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = Snapshot(obj.ComponentList);
+        try
         {
-            DestroyComponent(c);
+            foreach (var c in components)
+            {
+                DestroyComponent(c);
+            }
+        }
+        finally
+        {
+            Release(components);
         }
 
         obj.Destroyed = true;
-        foreach (var child in t.ChildList.ToArray())
+        var children = Snapshot(t.ChildList);
+        try
         {
-            DestroyHierarchy(child);
+            foreach (var child in children)
+            {
+                DestroyHierarchy(child);
+            }
+        }
+        finally
+        {
+            Release(children);
         }
     }
 
@@ -285,29 +319,69 @@ internal sealed class Lifecycle
 
     private void DeactivateHierarchy(SceneObject obj)
     {
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        var components = Snapshot(obj.ComponentList);
+        try
         {
-            var c = components[i];
-            if (c.Activated)
+            foreach (var c in components)
             {
-                Deactivate(c);
+                if (c.Activated)
+                {
+                    Deactivate(c);
+                }
+                else
+                {
+                    // A disabled component can still own routines (started on it by others).
+                    _runtime.Routines.StopAll(c);
+                }
             }
-            else
-            {
-                // A disabled component can still own routines (started on it by others).
-                _runtime.Routines.StopAll(c);
-            }
+        }
+        finally
+        {
+            Release(components);
         }
 
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        var children = Snapshot(obj.Transform.ChildList);
+        try
         {
-            if (children[i].SceneObject.ActiveSelf)
+            foreach (var child in children)
             {
-                DeactivateHierarchy(children[i].SceneObject);
+                if (child.SceneObject.ActiveSelf)
+                {
+                    DeactivateHierarchy(child.SceneObject);
+                }
             }
         }
+        finally
+        {
+            Release(children);
+        }
+    }
+
+    /// <summary>A copy of <paramref name="source"/> to walk while hooks add or remove entries; hand it back with <see cref="Release(List{Component})"/>.</summary>
+    private List<Component> Snapshot(List<Component> source)
+    {
+        var copy = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<Component>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private List<Transform> Snapshot(List<Transform> source)
+    {
+        var copy = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<Transform>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private void Release(List<Component> snapshot)
+    {
+        snapshot.Clear();
+        _componentSnapshots.Push(snapshot);
+    }
+
+    private void Release(List<Transform> snapshot)
+    {
+        snapshot.Clear();
+        _childSnapshots.Push(snapshot);
     }
 
     private void Activate(Component c)
