@@ -200,7 +200,7 @@ public static class ScriptParser
                 "timescale" => new ScriptExpression(ScriptExpressionKind.TimeScale),
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, timescale, scene, speed)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed)."),
             };
         }
 
@@ -219,6 +219,8 @@ public static class ScriptParser
                 return new ScriptExpression(ScriptExpressionKind.Active, argument);
             case "text":
                 return new ScriptExpression(ScriptExpressionKind.Text, argument);
+            case "dist":
+                return new ScriptExpression(ScriptExpressionKind.Distance, argument);
             case "pos":
             {
                 int component = -1;
@@ -235,7 +237,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, timescale, scene, speed).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed).");
         }
     }
 
