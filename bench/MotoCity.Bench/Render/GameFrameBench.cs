@@ -59,6 +59,7 @@ internal static class GameFrameBench
         Console.WriteLine($"  frame   median {sink.Frame.Percentile(0.5):0.00} ms  p95 {sink.Frame.Percentile(0.95):0.00} ms");
         Console.WriteLine($"  tick    median {sink.Update.Percentile(0.5):0.00} ms  p95 {sink.Update.Percentile(0.95):0.00} ms");
         Console.WriteLine($"  draw    median {sink.Render.Percentile(0.5):0.00} ms  p95 {sink.Render.Percentile(0.95):0.00} ms  (issuing; the rasterizer finishes at present)");
+        Console.WriteLine($"  of which UI median {ui.Times.Percentile(0.5):0.00} ms");
         Console.WriteLine($"  draw calls {RenderStats.DrawCalls} (UI {ui.DrawCalls}), triangles {RenderStats.Triangles}, static chunks drawn {RenderStats.ChunksDrawn}/{RenderStats.ChunksTotal}, dynamic renderers drawn {RenderStats.DynamicDrawn} of {RenderWorld.Meshes.Count}");
         Console.WriteLine($"  bytes/frame {allocated / (double)frames:0.##}, mesh uploads {host.Renderer!.MeshUploads - meshUploads}, texture uploads {GpuTextures.Uploads - textureUploads} while measuring");
         return 0;
@@ -99,12 +100,19 @@ internal static class GameFrameBench
     {
         private UiRenderer? _renderer;
 
+        private readonly System.Diagnostics.Stopwatch _clock = new();
+
         public int DrawCalls => _renderer?.DrawCalls ?? 0;
+
+        public FrameRecorder Times { get; } = new(0, 4096);
 
         public void Draw(int width, int height)
         {
             _renderer ??= new UiRenderer();
+            _clock.Restart();
             _renderer.Draw(UiSystem.Current);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Times.Record(_clock.Elapsed.TotalMilliseconds);
         }
 
         public void Dispose() => _renderer?.Dispose();
