@@ -212,6 +212,42 @@ public class TrafficSystemTests
         Assert.True(car.Speed > 3f);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(19)]
+    [InlineData(27)]
+    public void ACarStopsShortOfTheBikeStandingInTheJunctionWhicheverWayItTurns(int seed)
+    {
+        using var city = new TrafficCity(seed, lights: false);
+        city.Traffic.Density = 1;
+        city.ParkPlayerInBlock(3, 3);
+        city.Frame();
+        var car = city.ActiveCars.Single();
+        var crossing = (LaneConnection)car.Next1!; // the junction path the car will take
+        var bike = crossing.To.PointAt(2f); // just round the corner
+        city.PlayerObject.Transform.Position = bike;
+
+        float closest = float.MaxValue;
+        for (int i = 0; i < 15 * 60; i++)
+        {
+            city.Frame();
+            closest = MathF.Min(closest, FootprintDistance(car, bike));
+        }
+
+        Assert.True(closest > 0.3f, $"{crossing.Turn}: the car came within {closest:0.00} m of the bike");
+        Assert.True(car.Speed < 0.2f);
+    }
+
+    private static float FootprintDistance(TrafficVehicle car, Vector3 point)
+    {
+        var f = car.Transform.Forward;
+        var rel = point - car.Transform.Position;
+        float along = MathF.Abs(rel.X * f.X + rel.Z * f.Z) - car.Length / 2;
+        float side = MathF.Abs(rel.X * -f.Z + rel.Z * f.X) - car.Width / 2;
+        return MathF.Sqrt(MathF.Max(along, 0f) * MathF.Max(along, 0f) + MathF.Max(side, 0f) * MathF.Max(side, 0f));
+    }
+
     [Fact]
     public void EveryCarCarriesAKinematicBoxTheBikeCanHit()
     {
