@@ -126,8 +126,10 @@ public sealed class TrafficSystem : Component
                 continue;
             }
 
+            // Far away, stuck out of sight for a minute, or more cars than the density asks for.
             if (FlatDistance(car.Transform.Position, center) > DespawnRadius
-                || (car.StoppedTime > StuckRecycleSeconds && !InCameraView(car.Transform.Position)))
+                || (car.StoppedTime > StuckRecycleSeconds && !InCameraView(car.Transform.Position))
+                || (ActiveCarCount > Math.Max(0, Density) && !InCameraView(car.Transform.Position)))
             {
                 Despawn(car);
                 continue;

@@ -119,6 +119,11 @@ public class TrafficSystemTests
         city.Frame();
         Assert.True(city.Traffic.ActiveCarCount > 40);
         Assert.Equal(60, city.Traffic.Cars.Count);
+
+        city.Traffic.Density = 10;
+        city.Frame();
+        Assert.Equal(10, city.Traffic.ActiveCarCount);
+        Assert.Equal(10, city.ActiveCars.Count());
     }
 
     [Fact]
