@@ -425,13 +425,19 @@ public sealed class TrafficSystem : Component
     // ---- junctions -----------------------------------------------------------------------
 
     /// <summary>
-    /// Decides at the stop line whether the car may cross: its lane is not held, it is the
-    /// first car of the lane, no car uses a crossing path, and the exit lane has room for it,
-    /// so a car never has to stop inside the junction box.
+    /// Decides at the stop line whether the car may cross: its lane is not held, the bike is
+    /// not in the junction, it is the first car of the lane, no car uses a crossing path, and
+    /// the exit lane has room for it, so a car never has to stop inside the junction box.
     /// </summary>
     private void TryCommit(TrafficVehicle car, Lane lane)
     {
         if (car.Next1 is not LaneConnection connection || lane.IsHeld || car.Reserved != null)
+        {
+            return;
+        }
+
+        // Nobody drives into a junction while the bike is in it.
+        if (_hasPlayerSample && connection.Junction.Contains(_playerPosition))
         {
             return;
         }

@@ -244,6 +244,35 @@ public class TrafficSystemTests
         Assert.True(car.Speed < 0.2f);
     }
 
+    [Fact]
+    public void CarsWaitAtTheLineWhileTheBikeIsInTheJunction()
+    {
+        using var city = new TrafficCity(seed: 19, lights: false);
+        city.Traffic.Density = 1;
+        city.ParkPlayerInBlock(3, 3);
+        city.Frame();
+        var car = city.ActiveCars.Single();
+        var lane = (Lane)car.CurrentPath!;
+        city.PlayerObject.Transform.Position = lane.To.Position + new Vector3(0.5f, 0f, 0.5f);
+
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            city.Frame();
+            Assert.Same(lane, car.CurrentPath);
+        }
+
+        Assert.True(car.Speed < 0.2f);
+        Assert.True(lane.StopDistance - car.DistanceAlong - car.Length / 2 < 1.5f, "the car waits at the stop line");
+
+        city.ParkPlayerInBlock(3, 3);
+        for (int i = 0; i < 6 * 60 && car.CurrentPath == lane; i++)
+        {
+            city.Frame();
+        }
+
+        Assert.IsType<LaneConnection>(car.CurrentPath);
+    }
+
     private static float FootprintDistance(TrafficVehicle car, Vector3 point)
     {
         var f = car.Transform.Forward;
