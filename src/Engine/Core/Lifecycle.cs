@@ -12,7 +12,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStarts = new();
     private readonly List<SceneObject> _pendingObjectDestroys = new();
     private readonly List<Component> _pendingComponentDestroys = new();
-    private readonly List<Component> _scratch = new();
 
     public Lifecycle(EngineRuntime runtime)
     {
@@ -70,24 +69,22 @@ internal sealed class Lifecycle
             return;
         }
 
-        _scratch.Clear();
-        _scratch.AddRange(obj.ComponentList);
-        var components = _scratch.ToArray();
-        foreach (var c in components)
+        // Index loops instead of copies: switching objects on and off happens every second
+        // (signals, notices) and must not allocate. Hooks may add components or children
+        // (appended, visited too); removal waits for the end of the frame.
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
             if (obj.ActiveInHierarchy)
             {
-                BringLive(c);
+                BringLive(components[i]);
             }
         }
 
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var child in children)
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.Parent == obj.Transform)
-            {
-                BringHierarchyLive(child.SceneObject);
-            }
+            BringHierarchyLive(children[i].SceneObject);
         }
     }
 
@@ -288,8 +285,10 @@ internal sealed class Lifecycle
 
     private void DeactivateHierarchy(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Activated)
             {
                 Deactivate(c);
@@ -301,11 +300,12 @@ internal sealed class Lifecycle
             }
         }
 
-        foreach (var child in obj.Transform.ChildList.ToArray())
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            if (children[i].SceneObject.ActiveSelf)
             {
-                DeactivateHierarchy(child.SceneObject);
+                DeactivateHierarchy(children[i].SceneObject);
             }
         }
     }

@@ -24,6 +24,8 @@ public static class OptionsParser
 
         Script lines (one per line; '#' starts a comment):
           wait SECONDS              wait seconds of scaled game time
+          wait until EXPR OP VALUE [S]
+                                    wait until it holds; exit code 1 after S seconds (default 30)
           frames N                  wait N frames
           key down|up|tap KEY       a key by name (W, Space, Escape, F11, Up, Left, ...)
           axis NAME VALUE|none      pin an input axis ("Horizontal", "Vertical") or release it
@@ -37,9 +39,12 @@ public static class OptionsParser
           print EXPR                write a value to standard output
           screenshot FILE           save the next frame as PNG (window only)
         Expressions: pref:KEY, active:PATH, text:PATH (its text, or its label's), pos:PATH
-          (or pos:PATH.x/.y/.z), timescale, scene, speed (the player's bike, km/h).
+          (or pos:PATH.x/.y/.z), dist:PATH (metres from the player's bike to the object),
+          timescale, scene, speed (the player's bike, km/h).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; @player is the player's bike.
+          +PATH takes only objects active in the hierarchy; a name ending in '*' matches
+          every name with that prefix (+MysteryBox* is the box a group shows now).
 
         Exit codes: 0 ok; 1 a failed expect, a press on something not shown, or a run that
           ended before its script did; 2 bad options or script; 3 the game failed (see the

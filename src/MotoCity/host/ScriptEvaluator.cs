@@ -51,6 +51,12 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(bike.Speed);
             }
 
+            case ScriptExpressionKind.Distance:
+            {
+                var bike = PlayerBike() ?? throw new ScriptLineException("dist: there is no active object tagged \"Player\".");
+                return ScriptValue.Of(System.Numerics.Vector3.Distance(bike.Transform.Position, Resolve(expression.Argument).Transform.Position));
+            }
+
             default:
                 throw new ScriptLineException($"cannot read {expression.Kind}.");
         }
@@ -68,7 +74,9 @@ public sealed class ScriptEvaluator
             return PlayerBike() ?? throw new ScriptLineException("there is no active object tagged \"Player\" (the player's bike).");
         }
 
-        var found = path.Contains('/') ? scenes.FindByPath(path) : scenes.FindByName(path);
+        var found = ScriptPathMatcher.IsExtended(path)
+            ? ScriptPathMatcher.Find(scenes.ActiveScene.Roots, path) ?? ScriptPathMatcher.Find(scenes.PersistentScene.Roots, path)
+            : path.Contains('/') ? scenes.FindByPath(path) : scenes.FindByName(path);
         if (found == null || found.IsDestroyed)
         {
             throw new ScriptLineException($"there is no object \"{path}\" in scene \"{scenes.ActiveScene.Name}\".");

@@ -9,6 +9,7 @@ public enum ScriptExpressionKind
     TimeScale,
     Scene,
     Speed,
+    Distance,
 }
 
 /// <summary>A value of the game a script line reads: <c>pref:KEY</c>, <c>pos:PATH.x</c>, <c>scene</c>, ...</summary>
