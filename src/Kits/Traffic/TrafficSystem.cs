@@ -126,8 +126,10 @@ public sealed class TrafficSystem : Component
                 continue;
             }
 
+            // Far away, stuck out of sight for a minute, or more cars than the density asks for.
             if (FlatDistance(car.Transform.Position, center) > DespawnRadius
-                || (car.StoppedTime > StuckRecycleSeconds && !InCameraView(car.Transform.Position)))
+                || (car.StoppedTime > StuckRecycleSeconds && !InCameraView(car.Transform.Position))
+                || (ActiveCarCount > Math.Max(0, Density) && !InCameraView(car.Transform.Position)))
             {
                 Despawn(car);
                 continue;
@@ -366,7 +368,10 @@ public sealed class TrafficSystem : Component
         return best;
     }
 
-    /// <summary>Gap to the player when the bike is in the corridor ahead of the car.</summary>
+    /// <summary>
+    /// Gap to the bike when it is in the car's way: on or beside the lanes and junction paths
+    /// the car is about to drive (round corners too), or straight in front of its bumper.
+    /// </summary>
     private float PlayerGap(TrafficVehicle car, float v, out float playerSpeed)
     {
         playerSpeed = 0f;
@@ -378,33 +383,61 @@ public sealed class TrafficSystem : Component
         var pose = car.Transform;
         var forward = pose.Forward;
         var rel = _playerPosition - pose.Position;
-        float ahead = rel.X * forward.X + rel.Z * forward.Z;
-        float lookAhead = 6f + v * 2.5f;
-        if (ahead <= 0f || ahead > lookAhead + car.HalfLength)
+        float lookAhead = 6f + v * 2.5f + car.HalfLength;
+        if (rel.X * rel.X + rel.Z * rel.Z > (lookAhead + 4f) * (lookAhead + 4f))
         {
             return float.MaxValue;
         }
 
-        float side = MathF.Abs(rel.X * -forward.Z + rel.Z * forward.X);
-        if (side > car.Width * 0.5f + 1.1f)
+        float corridor = car.Width * 0.5f + 1.1f;
+        float best = float.MaxValue;
+        float offset = -car.S;
+        var path = car.Path;
+        for (int k = 0; k < 3 && path != null && offset < lookAhead; k++)
         {
-            return float.MaxValue;
+            float along = path.ClosestDistance(_playerPosition, out float lateral);
+            float distance = offset + along;
+            if (lateral <= corridor && distance > 0f && distance <= lookAhead)
+            {
+                best = MathF.Min(best, distance);
+            }
+
+            offset += path.Length;
+            path = k == 0 ? car.Next1 : car.Next2;
+        }
+
+        float ahead = rel.X * forward.X + rel.Z * forward.Z;
+        float side = MathF.Abs(rel.X * -forward.Z + rel.Z * forward.X);
+        if (ahead > 0f && ahead <= lookAhead && side <= corridor)
+        {
+            best = MathF.Min(best, ahead);
+        }
+
+        if (best == float.MaxValue)
+        {
+            return best;
         }
 
         playerSpeed = MathF.Max(0f, _playerVelocity.X * forward.X + _playerVelocity.Z * forward.Z);
-        return ahead - car.HalfLength - 1.2f;
+        return best - car.HalfLength - 1.2f;
     }
 
     // ---- junctions -----------------------------------------------------------------------
 
     /// <summary>
-    /// Decides at the stop line whether the car may cross: its lane is not held, it is the
-    /// first car of the lane, no car uses a crossing path, and the exit lane has room for it,
-    /// so a car never has to stop inside the junction box.
+    /// Decides at the stop line whether the car may cross: its lane is not held, the bike is
+    /// not in the junction, it is the first car of the lane, no car uses a crossing path, and
+    /// the exit lane has room for it, so a car never has to stop inside the junction box.
     /// </summary>
     private void TryCommit(TrafficVehicle car, Lane lane)
     {
         if (car.Next1 is not LaneConnection connection || lane.IsHeld || car.Reserved != null)
+        {
+            return;
+        }
+
+        // Nobody drives into a junction while the bike is in it.
+        if (_hasPlayerSample && connection.Junction.Contains(_playerPosition))
         {
             return;
         }
