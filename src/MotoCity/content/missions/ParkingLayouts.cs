@@ -25,7 +25,8 @@ public static class ParkingLayouts
         // Ride in from the street north of the lot, heading east, then turn into the lot's middle aisle.
         float northStreet = CityLayout.StreetLine(bz);
         float lane = CityLayout.LaneOffset(alongX: true, positiveDirection: true);
-        int runUp = 1 + row / 2;
+        // Later rows start further back, but never west of the city's first street (the lot's block index).
+        int runUp = Math.Min(1 + row / 2, bx);
         var spawn = new Vector3(lot.X - CityLayout.Pitch * (0.5f + runUp), 0f, northStreet + lane);
         level.SpawnPoint = MissionParts.SpawnPoint(root, spawn, CityLayout.Heading(alongX: true, positiveDirection: true));
 

@@ -23,6 +23,10 @@ public sealed class MissionEndToEndTests : IDisposable
     [InlineData("no-ad-break", "none")]
     [InlineData("double-cash", "instant")]
     [InlineData("no-double-cash", "none")]
+    [InlineData("all-time-trials", "none")]
+    [InlineData("all-parking", "none")]
+    [InlineData("all-taxi", "none")]
+    [InlineData("all-parkour", "none")]
     public void MissionScriptPlaysThrough(string script, string ads)
     {
         var run = _game.RunScript(MissionScript.Load(script), "--scene", "GamePlay", "--ads", ads);

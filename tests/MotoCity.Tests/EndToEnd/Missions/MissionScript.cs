@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 using MotoCity.Profile;
 
@@ -9,6 +10,10 @@ namespace MotoCity.MotoCity.Tests.EndToEnd.Missions;
 /// <c>{Parking[0].LevelCash}</c> is that row's value, <c>{Parking[0].LevelCash * 2}</c> or
 /// <c>{TimeTrail[0].LevelTime - 0.5}</c> a simple sum on it. The tables are the ones the game
 /// ships, so a retuned level keeps the scripts honest.
+/// Lines between <c># each Kind row</c> and <c># next row</c> repeat once per row of that
+/// kind's table, with <c>row</c> as the index (<c>{Taxi[row].LevelCash}</c>), <c>{row}</c> and
+/// <c>{level}</c> (row + 1); in a time-trial block <c>{gates}</c> becomes the ride through
+/// every gate of the row's course, in order.
 /// </summary>
 public static partial class MissionScript
 {
@@ -20,10 +25,49 @@ public static partial class MissionScript
         return Expand(File.ReadAllText(path), Tables.Value);
     }
 
-    public static string Expand(string script, GameData data) =>
+    public static string Expand(string script, GameData data) => Figures(RepeatRows(script, data), data, -1);
+
+    private static string RepeatRows(string script, GameData data) =>
+        RowBlock().Replace(script, match =>
+        {
+            var table = Table(data, match.Groups["table"].Value);
+            var text = new StringBuilder();
+            for (int row = 0; row < table.levelInfo.Length; row++)
+            {
+                string block = match.Groups["body"].Value
+                    .Replace("{gates}", Gates(table.levelInfo[row].layoutName, table.levelInfo[row].LevelCheckPoint), StringComparison.Ordinal)
+                    .Replace("{row}", row.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                    .Replace("{level}", (row + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                text.Append(Figures(block, data, row));
+            }
+
+            return text.ToString();
+        });
+
+    /// <summary>Each gate shows when the rider gets there, the next one only after it, and the counter steps by one.</summary>
+    private static string Gates(string layout, int count)
+    {
+        var text = new StringBuilder();
+        for (int k = 1; k <= count; k++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"expect active:{layout}/CheckPoint{k} == true\n");
+            if (k < count)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"expect active:{layout}/CheckPoint{k + 1} == false\n");
+            }
+
+            text.Append(CultureInfo.InvariantCulture, $"teleport {layout}/CheckPoint{k}\nframes 2\nexpect text:checkPointText == \"{k}/{count}\"\n");
+        }
+
+        return text.ToString();
+    }
+
+    private static string Figures(string script, GameData data, int currentRow) =>
         Placeholder().Replace(script, match =>
         {
-            var row = Table(data, match.Groups["table"].Value).levelInfo[int.Parse(match.Groups["row"].Value, CultureInfo.InvariantCulture)];
+            string index = match.Groups["row"].Value;
+            int rowIndex = index == "row" ? currentRow : int.Parse(index, CultureInfo.InvariantCulture);
+            var row = Table(data, match.Groups["table"].Value).levelInfo[rowIndex];
             double value = match.Groups["field"].Value switch
             {
                 "LevelCash" => row.LevelCash,
@@ -54,6 +98,9 @@ public static partial class MissionScript
         _ => throw new InvalidOperationException($"There is no level table {kind}."),
     };
 
-    [GeneratedRegex(@"\{(?<table>\w+)\[(?<row>\d+)\]\.(?<field>\w+)(?:\s*(?<op>[*+-])\s*(?<operand>\d+(?:\.\d+)?))?\}")]
+    [GeneratedRegex(@"\{(?<table>\w+)\[(?<row>\d+|row)\]\.(?<field>\w+)(?:\s*(?<op>[*+-])\s*(?<operand>\d+(?:\.\d+)?))?\}")]
     private static partial Regex Placeholder();
+
+    [GeneratedRegex(@"^# each (?<table>\w+) row[^\n]*\n(?<body>.*?)^# next row[^\n]*\n", RegexOptions.Multiline | RegexOptions.Singleline)]
+    private static partial Regex RowBlock();
 }
