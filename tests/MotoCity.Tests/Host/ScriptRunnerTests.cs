@@ -59,6 +59,37 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void PlusPathsTakeTheLiveCopyAndStarsMatchAPrefix()
+    {
+        // A replayed level leaves its old copy inactive ahead of the new one; a group shows one box.
+        foreach (var (x, live) in new[] { (1f, false), (2f, true) })
+        {
+            var course = new SceneObject("Course");
+            new SceneObject("Gate", course.Transform).Transform.Position = new Vector3(x, 0, 0);
+            course.SetActive(live);
+        }
+
+        var group = new SceneObject("Group");
+        foreach (var (name, x, live) in new[] { ("Box1", 5f, false), ("Box2", 6f, true), ("Box3", 7f, true) })
+        {
+            var box = new SceneObject(name, group.Transform);
+            box.Transform.Position = new Vector3(x, 0, 0);
+            box.SetActive(live);
+        }
+
+        Run(Runner(
+            "print pos:Gate.x",
+            "print pos:+Gate.x",
+            "print pos:+Course/Gate.x",
+            "print pos:+Box*.x",
+            "print pos:Group/Box*.x",
+            "print active:Box1",
+            "print dist:Spawn"));
+        Assert.Equal(new[] { "1", "2", "2", "6", "5", "false", "22.383" }, Lines());
+        Assert.Throws<ScriptException>(() => Run(Runner("print pos:+Nothing*")));
+    }
+
+    [Fact]
     public void PrefsAreReadThroughTheProfilePropertyFirst()
     {
         _environment.PrefProperty = (string name, out object? value) =>
