@@ -71,6 +71,7 @@ internal static class CityBlockScene
             var r = car.AddComponent<MeshRenderer>();
             r.Mesh = carMesh;
             r.SharedMaterial = paint;
+            car.AddComponent<BlobShadow>().Size = new Vector2(2.4f, 5f);
             var mover = car.AddComponent<StreetCar>();
             mover.Street = i % 4;
             mover.Offset = i * 37f;

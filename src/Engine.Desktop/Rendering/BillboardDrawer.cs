@@ -81,6 +81,65 @@ internal sealed class BillboardDrawer
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Soft dark patches under moving objects, lying on the ground they stand on.</summary>
+    public void DrawShadows(in FrameView view)
+    {
+        var shadows = RenderWorld.Shadows;
+        bool any = false;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            if (!s.Visible || s.Opacity <= 0.01f)
+            {
+                continue;
+            }
+
+            var n = s.GroundNormal;
+            var forward = s.Transform.Forward;
+            forward -= n * Vector3.Dot(forward, n);
+            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+            var right = Vector3.Cross(forward, n) * (s.Size.X * 0.5f);
+            var along = forward * (s.Size.Y * 0.5f);
+            var center = s.GroundPoint + n * 0.03f;
+            var a = center - right + along;
+            var b = center - right - along;
+            var c = center + right - along;
+            var d = center + right + along;
+            if (!view.Frustum.Intersects(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d))))
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                DrawCalls++;
+            }
+
+            var texture = GpuTextures.Get(_dot);
+            byte alpha = Color.ToByte(s.Opacity * (1f - view.FogAt(center)));
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Corner(0f, 0f, a);
+            Corner(0f, 1f, b);
+            Corner(1f, 1f, c);
+            Corner(1f, 0f, d);
+            Rlgl.End();
+            Quads++;
+        }
+
+        if (any)
+        {
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
     public void DrawParticles(in FrameView view, ParticleBlend blend)
     {
         var emitters = RenderWorld.Particles;

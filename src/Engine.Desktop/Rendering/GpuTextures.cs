@@ -16,6 +16,9 @@ public static class GpuTextures
     private static readonly List<WeakReference<Entry>> All = new();
     private static byte[] _scratch = Array.Empty<byte>();
 
+    /// <summary>Textures sent to the GPU since start (a steady frame adds none unless a texture is animated).</summary>
+    public static int Uploads { get; private set; }
+
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if it changed.</summary>
     public static RTexture Get(Texture2D texture)
     {
@@ -61,6 +64,7 @@ public static class GpuTextures
 
     private static unsafe void Upload(Texture2D texture, Entry entry)
     {
+        Uploads++;
         int n = texture.Width * texture.Height * 4;
         if (_scratch.Length < n)
         {

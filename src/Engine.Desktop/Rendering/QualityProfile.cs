@@ -1,11 +1,12 @@
 namespace MotoCity.Engine.Desktop.Rendering;
 
 /// <summary>
-/// What a quality level changes. Anti-aliasing comes from supersampling (the world drawn at
+/// What a quality level changes: render scale, draw distance (and fog) and the ground
+/// shadows under moving objects. Anti-aliasing comes from supersampling (the world drawn at
 /// a higher render scale and filtered down), because multisampling can only be chosen when
 /// the window opens.
 /// </summary>
-public readonly record struct QualityProfile(string Name, float RenderScale, float DrawDistance, bool FogOnSprites)
+public readonly record struct QualityProfile(string Name, float RenderScale, float DrawDistance, bool BlobShadows)
 {
     public static readonly QualityProfile Low = new("Low", 0.75f, 220f, false);
     public static readonly QualityProfile Medium = new("Medium", 1f, 320f, true);

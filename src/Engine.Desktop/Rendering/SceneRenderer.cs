@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int DrawCalls => _drawCalls;
 
+    /// <summary>Meshes sent to the GPU since the window opened (a steady frame adds none).</summary>
+    public int MeshUploads => _meshes.Uploads;
+
     public int Triangles => _triangles;
 
     /// <summary>Draws the world into the current frame, filling a window of the given size.</summary>
@@ -187,6 +190,11 @@ public sealed class SceneRenderer : IDisposable
         DrawStaticChunks();
         _billboards.BeginFrame();
         _billboards.DrawSprites(_view);
+        if (_quality.BlobShadows)
+        {
+            _billboards.DrawShadows(_view);
+        }
+
         DrawTransparentMeshes();
         _billboards.DrawParticles(_view, ParticleBlend.Alpha);
         _billboards.DrawParticles(_view, ParticleBlend.Additive);

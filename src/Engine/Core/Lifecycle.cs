@@ -12,7 +12,10 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStarts = new();
     private readonly List<SceneObject> _pendingObjectDestroys = new();
     private readonly List<Component> _pendingComponentDestroys = new();
-    private readonly List<Component> _scratch = new();
+    // Snapshots of component and child lists, reused so that switching objects on and off
+    // (panels, notices, pickups) allocates nothing; one per level of the hierarchy walk.
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<Transform>> _childSnapshots = new();
 
     public Lifecycle(EngineRuntime runtime)
     {
@@ -70,24 +73,36 @@ internal sealed class Lifecycle
             return;
         }
 
-        _scratch.Clear();
-        _scratch.AddRange(obj.ComponentList);
-        var components = _scratch.ToArray();
-        foreach (var c in components)
+        var components = Snapshot(obj.ComponentList);
+        try
         {
-            if (obj.ActiveInHierarchy)
+            foreach (var c in components)
             {
-                BringLive(c);
+                if (obj.ActiveInHierarchy)
+                {
+                    BringLive(c);
+                }
             }
         }
-
-        var children = obj.Transform.ChildList.ToArray();
-        foreach (var child in children)
+        finally
         {
-            if (child.Parent == obj.Transform)
+            Release(components);
+        }
+
+        var children = Snapshot(obj.Transform.ChildList);
+        try
+        {
+            foreach (var child in children)
             {
-                BringHierarchyLive(child.SceneObject);
+                if (child.Parent == obj.Transform)
+                {
+                    BringHierarchyLive(child.SceneObject);
+                }
             }
+        }
+        finally
+        {
+            Release(children);
         }
     }
 
@@ -238,15 +253,31 @@ internal sealed class Lifecycle
     private void DestroyHierarchy(Transform t)
     {
         var obj = t.SceneObject;
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = Snapshot(obj.ComponentList);
+        try
         {
-            DestroyComponent(c);
+            foreach (var c in components)
+            {
+                DestroyComponent(c);
+            }
+        }
+        finally
+        {
+            Release(components);
         }
 
         obj.Destroyed = true;
-        foreach (var child in t.ChildList.ToArray())
+        var children = Snapshot(t.ChildList);
+        try
         {
-            DestroyHierarchy(child);
+            foreach (var child in children)
+            {
+                DestroyHierarchy(child);
+            }
+        }
+        finally
+        {
+            Release(children);
         }
     }
 
@@ -288,26 +319,69 @@ internal sealed class Lifecycle
 
     private void DeactivateHierarchy(SceneObject obj)
     {
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = Snapshot(obj.ComponentList);
+        try
         {
-            if (c.Activated)
+            foreach (var c in components)
             {
-                Deactivate(c);
+                if (c.Activated)
+                {
+                    Deactivate(c);
+                }
+                else
+                {
+                    // A disabled component can still own routines (started on it by others).
+                    _runtime.Routines.StopAll(c);
+                }
             }
-            else
-            {
-                // A disabled component can still own routines (started on it by others).
-                _runtime.Routines.StopAll(c);
-            }
+        }
+        finally
+        {
+            Release(components);
         }
 
-        foreach (var child in obj.Transform.ChildList.ToArray())
+        var children = Snapshot(obj.Transform.ChildList);
+        try
         {
-            if (child.SceneObject.ActiveSelf)
+            foreach (var child in children)
             {
-                DeactivateHierarchy(child.SceneObject);
+                if (child.SceneObject.ActiveSelf)
+                {
+                    DeactivateHierarchy(child.SceneObject);
+                }
             }
         }
+        finally
+        {
+            Release(children);
+        }
+    }
+
+    /// <summary>A copy of <paramref name="source"/> to walk while hooks add or remove entries; hand it back with <see cref="Release(List{Component})"/>.</summary>
+    private List<Component> Snapshot(List<Component> source)
+    {
+        var copy = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<Component>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private List<Transform> Snapshot(List<Transform> source)
+    {
+        var copy = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<Transform>();
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private void Release(List<Component> snapshot)
+    {
+        snapshot.Clear();
+        _componentSnapshots.Push(snapshot);
+    }
+
+    private void Release(List<Transform> snapshot)
+    {
+        snapshot.Clear();
+        _childSnapshots.Push(snapshot);
     }
 
     private void Activate(Component c)

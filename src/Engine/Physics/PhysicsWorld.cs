@@ -152,6 +152,58 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Adds every collider touching a sphere to <paramref name="results"/> (once each) and returns
+    /// how many were added. Reuse the list to stay allocation-free.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false, int layerMask = -1)
+    {
+        if (_disposed || !(radius > 0f))
+        {
+            return 0;
+        }
+
+        Sync();
+        int before = results.Count;
+        var c = JitterMath.ToJ(center);
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        var sphere = new SphereSupport(radius);
+        var identity = JQuaternion.Identity;
+        _proxyScratch.Clear();
+        _world.DynamicTree.Query(_proxyScratch, box);
+        for (int i = 0; i < _proxyScratch.Count; i++)
+        {
+            if (_proxyScratch[i] is not RigidBodyShape shape || shape.RigidBody is not { } body
+                || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider)
+                || (collider.IsTrigger && !includeTriggers)
+                || (layerMask & (1 << (collider.Layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, c, body.Position) && !Contains(results, collider, before))
+            {
+                results.Add(collider);
+            }
+        }
+
+        _proxyScratch.Clear();
+        return results.Count - before;
+    }
+
+    private static bool Contains(List<Collider> list, Collider collider, int start)
+    {
+        for (int i = start; i < list.Count; i++)
+        {
+            if (list[i] == collider)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Dispose()
     {
         if (_disposed)

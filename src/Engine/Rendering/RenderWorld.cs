@@ -18,6 +18,8 @@ public static class RenderWorld
 
     public static RenderList<Light> Lights { get; } = new();
 
+    public static RenderList<BlobShadow> Shadows { get; } = new();
+
     public static StaticBatcher Statics { get; private set; } = new();
 
     /// <summary>The sun: the first active directional light, or null.</summary>
@@ -45,6 +47,7 @@ public static class RenderWorld
         Texts.Clear();
         Particles.Clear();
         Lights.Clear();
+        Shadows.Clear();
         Statics = new StaticBatcher();
     }
 

@@ -39,6 +39,8 @@ public sealed class BikeCamera : Component
     [NotCopied] private Transform? _lastTarget;
     [NotCopied] private int _lastView = -1;
     [NotCopied] private Vector3 _position;
+    [NotCopied] private Vector3 _offset;
+    [NotCopied] private Vector3 _lookOffset;
     [NotCopied] private Vector3 _lookPoint;
     [NotCopied] private Rigidbody? _targetBody;
     [NotCopied] private long _cycleFrame = -1;
@@ -106,23 +108,28 @@ public sealed class BikeCamera : Component
 
         var targetPosition = Target.Position;
         // Chase anchors keep their offset behind the bike but turn only with its heading, so ramps
-        // and a bike lying on its side do not swing the camera around.
+        // and a bike lying on its side do not swing the camera around. The camera eases its offset
+        // from the bike rather than its place in the world: it swings wide in turns but never drops
+        // further back the faster the bike goes.
         var offset = anchor != null && view != HelmetView ? anchor.LocalPosition : new Vector3(0f, 2.2f, 5f);
-        var desired = targetPosition + Vector3.Transform(offset, heading);
         var velocity = _targetBody?.Velocity ?? Vector3.Zero;
-        var look = targetPosition + Vector3.UnitY * AimHeight + velocity * LookAhead;
+        float speedShare = _bike != null ? MathUtil.Clamp01(MathF.Abs(_bike.ForwardSpeed) / MathF.Max(_bike.Setting.TopSpeed / 3.6f, 1f)) : 0f;
+        var desiredOffset = Vector3.Transform(offset * (1f + 0.12f * speedShare), heading);
+        var lookOffset = Vector3.UnitY * AimHeight + velocity * LookAhead;
         float dt = Time.Delta;
-        if (snap || Vector3.DistanceSquared(_position, desired) > 900f)
+        if (snap || Vector3.DistanceSquared(_offset, desiredOffset) > 900f)
         {
-            _position = desired;
-            _lookPoint = look;
+            _offset = desiredOffset;
+            _lookOffset = lookOffset;
         }
         else
         {
-            _position = Vector3.Lerp(_position, desired, MathUtil.Damp(FollowSharpness, dt));
-            _lookPoint = Vector3.Lerp(_lookPoint, look, MathUtil.Damp(FollowSharpness * 1.5f, dt));
+            _offset = Vector3.Lerp(_offset, desiredOffset, MathUtil.Damp(FollowSharpness, dt));
+            _lookOffset = Vector3.Lerp(_lookOffset, lookOffset, MathUtil.Damp(FollowSharpness * 1.5f, dt));
         }
 
+        _position = targetPosition + _offset;
+        _lookPoint = targetPosition + _lookOffset;
         var position = KeepOutOfWalls(targetPosition + Vector3.UnitY * AimHeight, _position);
         Transform.Position = position;
         Transform.LookAt(_lookPoint, Vector3.UnitY);

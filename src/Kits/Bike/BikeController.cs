@@ -85,6 +85,7 @@ public sealed class BikeController : Component
     [NotCopied] private WheelContact _front;
     [NotCopied] private WheelContact _rear;
     [NotCopied] private bool _brakeHeld;
+    [NotCopied] private bool _handBrake;
     [NotCopied] private Vector3 _lastVelocity;
 
     /// <summary>Raised when the rider is thrown off.</summary>
@@ -292,8 +293,6 @@ public sealed class BikeController : Component
         _handBrake = brake || !AcceptInput || _crashed;
         _steer = MathUtil.MoveTowards(_steer, steer, 4.5f * dt);
     }
-
-    [NotCopied] private bool _handBrake;
 
     /// <summary>Throttle, brakes, rolling resistance and tyre grip along the ground.</summary>
     private Vector3 Drive(Vector3 velocity, Vector3 up, Vector3 forward, ref float forwardSpeed, float dt)

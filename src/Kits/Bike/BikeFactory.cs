@@ -24,6 +24,7 @@ namespace MotoCity.Kits.Bike;
 ///   HighEngineSound, LowEngineSound, IdleEngineSound   the kit's own hum
 ///   SmokePoint, ExhaustPoint
 /// </code>
+/// <see cref="CreateDisplayTemplate"/> gives the same model for a showroom, without physics.
 /// </summary>
 public static class BikeFactory
 {
@@ -53,20 +54,8 @@ public static class BikeFactory
         hull.Friction = 0.35f;
 
         var materials = new BikeMaterials(model);
-        var leanPivot = Child("Model", root.Transform, Vector3.Zero);
-        Renderer("Frame", leanPivot, BikeBodyBuilder.Frame(g), materials.Frame);
-        var paint = Renderer("Body", leanPivot, BikeBodyBuilder.Paint(g), materials.Paint);
-        Renderer("Chrome", leanPivot, BikeBodyBuilder.Chrome(g, out var outlet), materials.Chrome);
-        Renderer("Taillight", leanPivot, BikeBodyBuilder.Taillight(g), materials.Taillight).CastShadows = false;
-
-        var steering = Child("Steering", leanPivot.Transform, g.SteeringHead);
-        steering.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, g.RakeRadians);
-        var steerYaw = Child("SteerYaw", steering.Transform, Vector3.Zero);
-        Renderer("Forks", steerYaw, BikeBodyBuilder.Forks(g), materials.Chrome);
-        Renderer("Headlight", steerYaw, BikeBodyBuilder.Headlight(g), materials.Headlight).CastShadows = false;
-        var fender = Renderer("FrontFender", steerYaw, BikeBodyBuilder.FrontFender(g), materials.Paint);
-        var frontWheel = Wheel("FrontWheel", steerYaw.Transform, new Vector3(0f, -g.ForkLength, 0f), model.FrontWheelRadius, model, materials, out var frontRim);
-        var rearWheel = Wheel("RearWheel", leanPivot.Transform, g.RearAxle, model.RearWheelRadius, model, materials, out var rearRim);
+        var look = BuildModel(root, g, model, materials);
+        var leanPivot = look.LeanPivot;
 
         var rider = BuildRider(leanPivot.Transform, g, materials, out var helmetView);
 
@@ -82,7 +71,7 @@ public static class BikeFactory
         var low = Hum("LowEngineSound", root.Transform, EngineHumClips.Low);
         var idle = Hum("IdleEngineSound", root.Transform, EngineHumClips.Idle);
         var smoke = Child("SmokePoint", root.Transform, new Vector3(0f, 0.03f, g.RearAxle.Z));
-        var exhaust = Child("ExhaustPoint", leanPivot.Transform, outlet);
+        var exhaust = Child("ExhaustPoint", leanPivot.Transform, look.Outlet);
 
         var controller = root.AddComponent<BikeController>();
         controller.Setting = new BikeSetting
@@ -101,16 +90,43 @@ public static class BikeFactory
         };
         controller.Rider = rider.GetComponent<RiderAnimation>();
         controller.LeanPivot = leanPivot.Transform;
-        controller.SteeringPivot = steerYaw.Transform;
-        controller.FrontWheel = frontWheel;
-        controller.RearWheel = rearWheel;
+        controller.SteeringPivot = look.SteerYaw;
+        controller.FrontWheel = look.FrontWheel;
+        controller.RearWheel = look.RearWheel;
         controller.HighEngineSound = high;
         controller.LowEngineSound = low;
         controller.IdleEngineSound = idle;
 
         var parts = root.AddComponent<BikeParts>();
-        parts.BodyRenderers = new[] { paint, fender };
-        parts.RimRenderers = new[] { frontRim, rearRim };
+        parts.BodyRenderers = new[] { look.Paint, look.Fender };
+        parts.RimRenderers = new[] { look.FrontRim, look.RearRim };
+        parts.SmokePoint = smoke.Transform;
+        parts.ExhaustPoint = exhaust.Transform;
+        return root;
+    }
+
+    /// <summary>
+    /// The same bike for a showroom: the model, its paint parts ("Body", "Rim", "smoke" point)
+    /// and the "PassengerSeat", but no body, colliders, controller or sounds, so it stands still
+    /// wherever it is placed. The rider is left off unless asked for.
+    /// </summary>
+    public static SceneObject CreateDisplayTemplate(BikeModel model, bool withRider = false)
+    {
+        var g = new BikeGeometry(model);
+        var root = SceneObject.CreateTemplate(model.Name);
+        var materials = new BikeMaterials(model);
+        var look = BuildModel(root, g, model, materials);
+        if (withRider)
+        {
+            BuildRider(look.LeanPivot.Transform, g, materials, out _);
+        }
+
+        Child("PassengerSeat", look.LeanPivot.Transform, new Vector3(0f, g.Seat.Y + 0.06f, g.Seat.Z + 0.42f));
+        var smoke = Child("SmokePoint", root.Transform, new Vector3(0f, 0.03f, g.RearAxle.Z));
+        var exhaust = Child("ExhaustPoint", look.LeanPivot.Transform, look.Outlet);
+        var parts = root.AddComponent<BikeParts>();
+        parts.BodyRenderers = new[] { look.Paint, look.Fender };
+        parts.RimRenderers = new[] { look.FrontRim, look.RearRim };
         parts.SmokePoint = smoke.Transform;
         parts.ExhaustPoint = exhaust.Transform;
         return root;
@@ -126,6 +142,26 @@ public static class BikeFactory
         }
 
         return templates;
+    }
+
+    /// <summary>Frame, paint, chrome, lights, steering and both wheels under a leaning "Model" object.</summary>
+    private static ModelParts BuildModel(SceneObject root, in BikeGeometry g, BikeModel model, BikeMaterials materials)
+    {
+        var leanPivot = Child("Model", root.Transform, Vector3.Zero);
+        Renderer("Frame", leanPivot, BikeBodyBuilder.Frame(g), materials.Frame);
+        var paint = Renderer("Body", leanPivot, BikeBodyBuilder.Paint(g), materials.Paint);
+        Renderer("Chrome", leanPivot, BikeBodyBuilder.Chrome(g, out var outlet), materials.Chrome);
+        Renderer("Taillight", leanPivot, BikeBodyBuilder.Taillight(g), materials.Taillight).CastShadows = false;
+
+        var steering = Child("Steering", leanPivot.Transform, g.SteeringHead);
+        steering.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, g.RakeRadians);
+        var steerYaw = Child("SteerYaw", steering.Transform, Vector3.Zero);
+        Renderer("Forks", steerYaw, BikeBodyBuilder.Forks(g), materials.Chrome);
+        Renderer("Headlight", steerYaw, BikeBodyBuilder.Headlight(g), materials.Headlight).CastShadows = false;
+        var fender = Renderer("FrontFender", steerYaw, BikeBodyBuilder.FrontFender(g), materials.Paint);
+        var frontWheel = Wheel("FrontWheel", steerYaw.Transform, new Vector3(0f, -g.ForkLength, 0f), model.FrontWheelRadius, model, materials, out var frontRim);
+        var rearWheel = Wheel("RearWheel", leanPivot.Transform, g.RearAxle, model.RearWheelRadius, model, materials, out var rearRim);
+        return new ModelParts(leanPivot, steerYaw.Transform, frontWheel, rearWheel, paint, fender, frontRim, rearRim, outlet);
     }
 
     private static SceneObject BuildRider(Transform leanPivot, in BikeGeometry g, BikeMaterials materials, out Transform helmetView)
@@ -195,6 +231,17 @@ public static class BikeFactory
         obj.Transform.LocalPosition = localPosition;
         return obj;
     }
+
+    private readonly record struct ModelParts(
+        SceneObject LeanPivot,
+        Transform SteerYaw,
+        Transform FrontWheel,
+        Transform RearWheel,
+        MeshRenderer Paint,
+        MeshRenderer Fender,
+        MeshRenderer FrontRim,
+        MeshRenderer RearRim,
+        Vector3 Outlet);
 
     /// <summary>The template's own materials; the paint shop works on per-renderer instances of them.</summary>
     private sealed class BikeMaterials

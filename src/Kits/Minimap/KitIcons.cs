@@ -117,8 +117,10 @@ internal static class KitIcons
                 p.Ring(S(48), S(36), T(15), T(10), ink);
                 break;
             case MinimapIcon.Ramp:
-                p.Polygon(ink, new Vector2(S(14), S(74)), new Vector2(S(82), S(74)), new Vector2(S(82), S(30)));
-                p.Circle(S(38), S(28), T(8), ink);
+                // A ramp with a bike leaping off its lip.
+                p.Polygon(ink, new Vector2(S(10), S(80)), new Vector2(S(62), S(80)), new Vector2(S(62), S(52)));
+                p.Ring(S(56), S(34), T(8), T(5), ink).Ring(S(82), S(24), T(8), T(5), ink);
+                p.Line(S(56), S(34), S(68), S(22), T(5), ink).Line(S(68), S(22), S(82), S(24), T(5), ink);
                 break;
             case MinimapIcon.Taxi:
                 p.RoundedRect(S(14), S(44), S(82), S(66), T(8), ink);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using MotoCity.Engine;
 using MotoCity.Engine.Routines;
 using MotoCity.Platform;
@@ -45,7 +44,7 @@ public sealed partial class GameManager
         while (shown < reward)
         {
             shown += RandomSource.Range(30, 60);
-            ui.RewardAmountText.Text = shown.ToString(CultureInfo.InvariantCulture);
+            ui.RewardAmountText.Text = NumberTexts.Of(shown);
             if (audioSource != null)
             {
                 audioSource.Clip = countClip;
@@ -101,7 +100,7 @@ public sealed partial class GameManager
         while (shown < target)
         {
             shown += RandomSource.Range(30, 60);
-            uiManager.RewardAmountText.Text = shown.ToString(CultureInfo.InvariantCulture);
+            uiManager.RewardAmountText.Text = NumberTexts.Of(shown);
             yield return null;
         }
 

@@ -1,5 +1,6 @@
 using MotoCity.Engine;
 using MotoCity.Engine.Desktop;
+using MotoCity.Engine.Physics;
 using MotoCity.Engine.Desktop.Audio;
 using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.Platform;
@@ -24,6 +25,8 @@ public static class DesktopWindow
             DataFolder = runtime.Launch.ProfileDirectory,
         };
         desktop.Overlays.Add(new UiOverlay());
+        // Slow motion steps physics only every few frames; drawn poses glide between steps.
+        PhysicsWorld.For(runtime).Interpolation = true;
         return DesktopHost.Open(runtime, desktop, out string? failure) ?? throw new UsageException(failure ?? "The game window could not be opened.");
     }
 

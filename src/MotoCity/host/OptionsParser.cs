@@ -24,6 +24,8 @@ public static class OptionsParser
 
         Script lines (one per line; '#' starts a comment):
           wait SECONDS              wait seconds of scaled game time
+          wait until EXPR OP VALUE [S]
+                                    wait until it holds; exit code 1 after S seconds (default 30)
           frames N                  wait N frames
           key down|up|tap KEY       a key by name (W, Space, Escape, F11, Up, Left, ...)
           axis NAME VALUE|none      pin an input axis ("Horizontal", "Vertical") or release it

@@ -6,6 +6,7 @@ namespace MotoCity.Host;
 public enum ScriptCommandKind
 {
     Wait,
+    WaitUntil,
     Frames,
     KeyDown,
     KeyUp,
@@ -49,7 +50,7 @@ public sealed class ScriptCommand
 
     public ScriptCommandKind Kind { get; }
 
-    /// <summary>Seconds of a wait; frames of a frames line.</summary>
+    /// <summary>Seconds of a wait (the time-out of a wait until); frames of a frames line.</summary>
     public double Number { get; init; }
 
     public Key Key { get; init; }
@@ -69,9 +70,6 @@ public sealed class ScriptCommand
     public ScriptExpression? Expression { get; init; }
 
     public CompareOp Op { get; init; }
-
-    /// <summary>The expected value as written (for messages).</summary>
-    public string ExpectedSource { get; init; } = string.Empty;
 
     public Vector2 Offset { get; init; }
 }

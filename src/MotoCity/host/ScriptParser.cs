@@ -51,6 +51,24 @@ public static class ScriptParser
 
         switch (verb)
         {
+            case "wait" when args >= 1 && tokens[1].Value.Equals("until", StringComparison.OrdinalIgnoreCase):
+            {
+                if (args is not (4 or 5))
+                {
+                    throw Error("wait until needs EXPR OP VALUE and at most a time-out, e.g. \"wait until scene == Menu 10\".");
+                }
+
+                var condition = Comparison(tokens[2], tokens[3], tokens[4], Error);
+                double timeout = args == 5 ? Seconds(tokens[5].Value, Error) : DefaultUntilTimeout;
+                return new ScriptCommand(line, source, ScriptCommandKind.WaitUntil)
+                {
+                    Expression = condition.Expression,
+                    Op = condition.Op,
+                    Value = condition.Expected,
+                    Number = timeout,
+                };
+            }
+
             case "wait":
                 Expect(1, "a number of seconds, e.g. \"wait 1.5\"");
                 return new ScriptCommand(line, source, ScriptCommandKind.Wait) { Number = Seconds(tokens[1].Value, Error) };
@@ -101,20 +119,12 @@ public static class ScriptParser
                     throw Error("expect needs EXPR OP VALUE, e.g. \"expect scene == Menu\" (quote values with spaces).");
                 }
 
-                var expression = ParseExpression(tokens[1].Value, Error);
-                var op = ParseOp(tokens[2].Value, Error);
-                var expected = Literal(tokens[3]);
-                if (op is not (CompareOp.Equal or CompareOp.NotEqual) && (expression.IsVector || expected.Kind is ScriptValueKind.Bool or ScriptValueKind.Vector))
-                {
-                    throw Error($"{tokens[2].Value} compares numbers; use == or != here.");
-                }
-
+                var condition = Comparison(tokens[1], tokens[2], tokens[3], Error);
                 return new ScriptCommand(line, source, ScriptCommandKind.Expect)
                 {
-                    Expression = expression,
-                    Op = op,
-                    Value = expected,
-                    ExpectedSource = tokens[3].Value,
+                    Expression = condition.Expression,
+                    Op = condition.Op,
+                    Value = condition.Expected,
                 };
             }
 
@@ -161,6 +171,23 @@ public static class ScriptParser
             default:
                 throw Error($"unknown command \"{tokens[0].Value}\" (see --help).");
         }
+    }
+
+    /// <summary>Scaled seconds a <c>wait until</c> gives its condition when the line names none.</summary>
+    public const double DefaultUntilTimeout = 30;
+
+    private static (ScriptExpression Expression, CompareOp Op, ScriptValue Expected) Comparison(
+        Token expression, Token op, Token expected, Func<string, ScriptException> error)
+    {
+        var parsed = ParseExpression(expression.Value, error);
+        var compare = ParseOp(op.Value, error);
+        var value = Literal(expected);
+        if (compare is not (CompareOp.Equal or CompareOp.NotEqual) && (parsed.IsVector || value.Kind is ScriptValueKind.Bool or ScriptValueKind.Vector))
+        {
+            throw error($"{op.Value} compares numbers; use == or != here.");
+        }
+
+        return (parsed, compare, value);
     }
 
     public static ScriptExpression ParseExpression(string text, Func<string, ScriptException> error)

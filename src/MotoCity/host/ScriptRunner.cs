@@ -59,6 +59,7 @@ public sealed class ScriptRunner
     {
         None,
         Wait,
+        Until,
         Frames,
         Tap,
         Press,
@@ -82,7 +83,7 @@ public sealed class ScriptRunner
     public void BeforeFrame()
     {
         ApplyHeldKeys();
-        if (_gesture != Gesture.None && !Continue())
+        if (_gesture != Gesture.None && !ContinueLine())
         {
             return;
         }
@@ -116,10 +117,14 @@ public sealed class ScriptRunner
             case ScriptCommandKind.Wait:
                 if (c.Number > 0)
                 {
-                    _waitUntil = _runtime.Time.TimeSinceStart + c.Number;
-                    // A clock slower than a thousandth counts as stopped: give up rather than hang.
-                    _waitGuard = 36_000 + (long)(c.Number * 60 * 1000);
-                    _gesture = Gesture.Wait;
+                    StartTimedWait(c.Number, Gesture.Wait);
+                }
+
+                break;
+            case ScriptCommandKind.WaitUntil:
+                if (!Holds(c, out _, out _))
+                {
+                    StartTimedWait(c.Number, Gesture.Until);
                 }
 
                 break;
@@ -188,12 +193,41 @@ public sealed class ScriptRunner
         }
     }
 
+    private bool ContinueLine()
+    {
+        try
+        {
+            return Continue();
+        }
+        catch (ScriptLineException e)
+        {
+            throw new ScriptException(_file, _current!.Line, e.Message);
+        }
+    }
+
     /// <summary>Advances the wait or gesture in progress; true once it is over and the next line may run.</summary>
     private bool Continue()
     {
         var input = _runtime.Input;
         switch (_gesture)
         {
+            case Gesture.Until:
+            {
+                var c = _current!;
+                if (Holds(c, out var seen, out string? missing))
+                {
+                    break;
+                }
+
+                if (_runtime.Time.TimeSinceStart >= _waitUntil - 1e-6 || --_waitGuard <= 0)
+                {
+                    throw new ScriptFailedException(
+                        $"{_file}:{c.Line}: wait until failed after {ScriptValue.FormatNumber(c.Number)} s: {c.Source}\n  expected: {OpText(c.Op)}{c.Value}\n  actual:   {missing ?? seen.ToString()}");
+                }
+
+                return false;
+            }
+
             case Gesture.Wait:
                 if (_runtime.Time.TimeSinceStart >= _waitUntil - 1e-6)
                 {
@@ -279,6 +313,14 @@ public sealed class ScriptRunner
         return true;
     }
 
+    private void StartTimedWait(double seconds, Gesture gesture)
+    {
+        _waitUntil = _runtime.Time.TimeSinceStart + seconds;
+        // A clock slower than a thousandth counts as stopped: give up rather than hang.
+        _waitGuard = 36_000 + (long)(seconds * 60 * 1000);
+        _gesture = gesture;
+    }
+
     private void BeginPointer(ScriptCommand c, Gesture gesture)
     {
         var target = _evaluator.Resolve(c.Name);
@@ -300,6 +342,27 @@ public sealed class ScriptRunner
         input.SetPointerButton(PointerButton.Left, true);
         _gesture = gesture;
         _gestureStep = 0;
+    }
+
+    /// <summary>
+    /// Whether a wait-until condition holds now. An object that does not exist yet simply does
+    /// not hold (it may come with the next scene); <paramref name="missing"/> then says why.
+    /// </summary>
+    private bool Holds(ScriptCommand c, out ScriptValue value, out string? missing)
+    {
+        missing = null;
+        try
+        {
+            value = _evaluator.Evaluate(c.Expression!);
+        }
+        catch (ScriptLineException e)
+        {
+            value = ScriptValue.None;
+            missing = e.Message;
+            return false;
+        }
+
+        return ScriptComparison.Holds(value, c.Op, c.Value);
     }
 
     private void Expect(ScriptCommand c)

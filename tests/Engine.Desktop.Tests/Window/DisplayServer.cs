@@ -64,6 +64,11 @@ internal static class DisplayServer
                 }
 
                 var process = Process.Start(start)!;
+                // Drain its chatter so a full pipe never stalls the server.
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
                 for (int wait = 0; wait < 50 && !process.HasExited; wait++)
                 {
                     if (File.Exists($"/tmp/.X11-unix/X{n}"))

@@ -55,6 +55,7 @@ public static class ShowcaseScene
             o.Transform.Position = new Vector3(-6f + i * 3f, 0.9f, 2f);
             o.Transform.LocalScale = new Vector3(1.8f);
             o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f + i * 0.3f, 0f, 0f);
+            o.AddComponent<BlobShadow>().Size = new Vector2(2.8f, 2.8f);
         }
 
         var decal = new Material("checker") { Color = Color.White };
@@ -66,6 +67,7 @@ public static class ShowcaseScene
         crate.Transform.Position = new Vector3(4.5f, 1.2f, 6.5f);
         crate.Transform.LocalScale = new Vector3(1.4f);
         crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, 0.2f);
+        crate.AddComponent<BlobShadow>().Size = new Vector2(2f, 2f);
 
         // A see-through checkpoint gate, blended over what is behind it.
         var glass = new Material("gate", ShaderKind.Transparent) { Color = new Color(1f, 0.48f, 0.1f, 0.35f) };

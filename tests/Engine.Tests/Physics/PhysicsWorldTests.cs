@@ -184,6 +184,23 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void OverlapSphereListsEachTouchingColliderOnce()
+    {
+        StaticBox("Near", new Vector3(1.2f, 0f, 0f), Vector3.One);
+        StaticBox("Corner", new Vector3(1.4f, 1.4f, 0f), Vector3.One);
+        StaticBox("Far", new Vector3(5f, 0f, 0f), Vector3.One);
+        StaticBox("Zone", Vector3.Zero, new Vector3(3f, 3f, 3f), trigger: true);
+        Ball("Ball", new Vector3(-1f, 0f, 0f), radius: 0.3f).Body.UseGravity = false;
+        var found = new List<Collider>();
+        Assert.Equal(2, World.OverlapSphere(Vector3.Zero, 1f, found));
+        Assert.Equal(new[] { "Ball", "Near" }, found.ConvertAll(c => c.Name).OrderBy(n => n).ToArray());
+        found.Clear();
+        World.OverlapSphere(Vector3.Zero, 1f, found, includeTriggers: true);
+        Assert.Contains(found, c => c.Name == "Zone");
+        Assert.DoesNotContain(found, c => c.Name == "Corner");
+    }
+
+    [Fact]
     public void StaticColliderMovedByCodeMovesInTheWorld()
     {
         var wall = StaticBox("Wall", new Vector3(0f, 0f, -3f), Vector3.One);

@@ -143,4 +143,41 @@ public sealed class TriggerTests : IDisposable
         _runtime.RunSeconds(1.5f);
         Assert.Equal((1, 1, 1), (bayCounter.Exits, markerCounter.Exits, cartCounter.Exits));
     }
+
+    [Fact]
+    public void ATriggerMeshOfManyTrianglesCountsAsOneCollider()
+    {
+        // A 4 x 4 grid of quads: the ball touches several triangles at once.
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int z = 0; z <= 4; z++)
+        {
+            for (int x = 0; x <= 4; x++)
+            {
+                vertices.Add(new Vector3(x - 2f, 0f, z - 2f));
+            }
+        }
+
+        for (int z = 0; z < 4; z++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                int i = z * 5 + x;
+                indices.AddRange(new[] { i, i + 5, i + 1, i + 1, i + 5, i + 6 });
+            }
+        }
+
+        var pad = new SceneObject("Pad");
+        pad.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        var mesh = pad.AddComponent<MeshCollider>();
+        mesh.Mesh = new Engine.Rendering.Mesh { Vertices = vertices.ToArray(), Indices = indices.ToArray() };
+        mesh.IsTrigger = true;
+        var counter = pad.AddComponent<TriggerCounter>();
+        var (ball, body) = Ball("Ball", new Vector3(-6f, 0.3f, 0.5f), radius: 0.6f);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        _runtime.RunSeconds(2.5f);
+        Assert.Equal(new[] { "enter Ball", "exit Ball" }, counter.Log);
+        Assert.True(ball.Transform.Position.X > 4f);
+    }
 }

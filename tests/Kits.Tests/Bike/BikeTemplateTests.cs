@@ -51,6 +51,31 @@ public sealed class BikeTemplateTests
     }
 
     [Fact]
+    public void DisplayBikesStandStillWithTheirPaintPartsAndNoPhysics()
+    {
+        using var runtime = new EngineRuntime(1);
+        foreach (var model in BikeModel.All)
+        {
+            var template = BikeFactory.CreateDisplayTemplate(model);
+            var colliders = new List<Collider>();
+            template.GetComponentsInChildren(colliders, includeInactive: true);
+            Assert.Empty(colliders);
+            Assert.Null(template.GetComponentInChildren<Rigidbody>(includeInactive: true));
+            Assert.Null(template.GetComponentInChildren<BikeController>(includeInactive: true));
+            Assert.Null(template.GetComponentInChildren<RiderAnimation>(includeInactive: true));
+            var parts = template.GetComponent<BikeParts>()!;
+            Assert.Equal(2, parts.BodyRenderers.Length);
+            Assert.Equal(2, parts.RimRenderers.Length);
+            Assert.NotNull(Find(template, "PassengerSeat"));
+        }
+
+        var shown = SceneObject.Instantiate(BikeFactory.CreateDisplayTemplate(BikeModel.Cruiser, withRider: true), new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        runtime.RunSeconds(1f);
+        Assert.Equal(new Vector3(0f, 2f, 0f), shown.Transform.Position);
+        Assert.NotNull(shown.GetComponentInChildren<RiderAnimation>());
+    }
+
+    [Fact]
     public void ModelsDifferInLookAndRide()
     {
         using var runtime = new EngineRuntime(1);

@@ -119,6 +119,11 @@ public class TrafficSystemTests
         city.Frame();
         Assert.True(city.Traffic.ActiveCarCount > 40);
         Assert.Equal(60, city.Traffic.Cars.Count);
+
+        city.Traffic.Density = 10;
+        city.Frame();
+        Assert.Equal(10, city.Traffic.ActiveCarCount);
+        Assert.Equal(10, city.ActiveCars.Count());
     }
 
     [Fact]
@@ -210,6 +215,71 @@ public class TrafficSystemTests
         }
 
         Assert.True(car.Speed > 3f);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(19)]
+    [InlineData(27)]
+    public void ACarStopsShortOfTheBikeStandingInTheJunctionWhicheverWayItTurns(int seed)
+    {
+        using var city = new TrafficCity(seed, lights: false);
+        city.Traffic.Density = 1;
+        city.ParkPlayerInBlock(3, 3);
+        city.Frame();
+        var car = city.ActiveCars.Single();
+        var crossing = (LaneConnection)car.Next1!; // the junction path the car will take
+        var bike = crossing.To.PointAt(2f); // just round the corner
+        city.PlayerObject.Transform.Position = bike;
+
+        float closest = float.MaxValue;
+        for (int i = 0; i < 15 * 60; i++)
+        {
+            city.Frame();
+            closest = MathF.Min(closest, FootprintDistance(car, bike));
+        }
+
+        Assert.True(closest > 0.3f, $"{crossing.Turn}: the car came within {closest:0.00} m of the bike");
+        Assert.True(car.Speed < 0.2f);
+    }
+
+    [Fact]
+    public void CarsWaitAtTheLineWhileTheBikeIsInTheJunction()
+    {
+        using var city = new TrafficCity(seed: 19, lights: false);
+        city.Traffic.Density = 1;
+        city.ParkPlayerInBlock(3, 3);
+        city.Frame();
+        var car = city.ActiveCars.Single();
+        var lane = (Lane)car.CurrentPath!;
+        city.PlayerObject.Transform.Position = lane.To.Position + new Vector3(0.5f, 0f, 0.5f);
+
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            city.Frame();
+            Assert.Same(lane, car.CurrentPath);
+        }
+
+        Assert.True(car.Speed < 0.2f);
+        Assert.True(lane.StopDistance - car.DistanceAlong - car.Length / 2 < 1.5f, "the car waits at the stop line");
+
+        city.ParkPlayerInBlock(3, 3);
+        for (int i = 0; i < 6 * 60 && car.CurrentPath == lane; i++)
+        {
+            city.Frame();
+        }
+
+        Assert.IsType<LaneConnection>(car.CurrentPath);
+    }
+
+    private static float FootprintDistance(TrafficVehicle car, Vector3 point)
+    {
+        var f = car.Transform.Forward;
+        var rel = point - car.Transform.Position;
+        float along = MathF.Abs(rel.X * f.X + rel.Z * f.Z) - car.Length / 2;
+        float side = MathF.Abs(rel.X * -f.Z + rel.Z * f.X) - car.Width / 2;
+        return MathF.Sqrt(MathF.Max(along, 0f) * MathF.Max(along, 0f) + MathF.Max(side, 0f) * MathF.Max(side, 0f));
     }
 
     [Fact]

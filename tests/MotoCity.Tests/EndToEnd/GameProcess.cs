@@ -136,6 +136,7 @@ public sealed class GameProcess : IDisposable
         if (launcher == null)
         {
             start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");

@@ -25,6 +25,15 @@ public sealed class HostEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void AWindowedRunWithoutADisplaySaysSoAndExitsWithCodeTwo()
+    {
+        var run = _game.Run("--profile", _game.ProfileDirectory, "--frames", "5");
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("--headless", run.Error);
+        Assert.DoesNotContain("   at ", run.Error);
+    }
+
+    [Fact]
     public void AScriptErrorNamesItsLineBeforeAnythingRuns()
     {
         var run = _game.RunScript("print scene\nwait 1\n# note\nkey tap Hyperspace\n");

@@ -70,6 +70,18 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void WaitUntilTakesAConditionAndATimeOut()
+    {
+        var c = One("wait until active:\"Loading Panel\" == false 12");
+        Assert.Equal(ScriptCommandKind.WaitUntil, c.Kind);
+        Assert.Equal("Loading Panel", c.Expression!.Argument);
+        Assert.Equal(CompareOp.Equal, c.Op);
+        Assert.Equal(ScriptValueKind.Bool, c.Value.Kind);
+        Assert.Equal(12.0, c.Number);
+        Assert.Equal(ScriptParser.DefaultUntilTimeout, One("wait until scene == Menu").Number);
+    }
+
+    [Fact]
     public void AxisNamesMayHoldSpacesAndNoneReleases()
     {
         var c = One("axis Mouse X 0.5");
@@ -92,6 +104,9 @@ public sealed class ScriptParserTests
     [InlineData("wait soon", "expected a number of seconds, not \"soon\"")]
     [InlineData("wait -1", "cannot be negative")]
     [InlineData("frames 2.5", "whole number of frames")]
+    [InlineData("wait until scene Menu", "wait until needs EXPR OP VALUE")]
+    [InlineData("wait until scene == Menu soon", "a number of seconds")]
+    [InlineData("wait until pos:Spawn > 1,2,3", "use == or != here")]
     [InlineData("key press W", "down, up or tap")]
     [InlineData("key tap Hyperspace", "unknown key \"Hyperspace\"")]
     [InlineData("key tap None", "unknown key")]

@@ -249,6 +249,40 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void WaitUntilPollsEachFrameAndAnObjectMayAppearLater()
+    {
+        Assert.Equal(0, Run(Runner("wait until scene == Menu")));
+
+        _runtime.Scenes.LoadSceneAsync("GamePlay");
+        int frames = Run(Runner("wait until active:City == true 5", "expect scene == GamePlay"));
+        Assert.InRange(frames, 1, 5);
+    }
+
+    [Fact]
+    public void WaitUntilFailsAfterItsTimeOutShowingWhatItSaw()
+    {
+        _runtime.Time.Scale = 0.5f;
+        int frames = 0;
+        var runner = Runner("wait until timescale >= 1 2");
+        void RunUntilItFails()
+        {
+            while (frames < 10_000)
+            {
+                runner.BeforeFrame();
+                _runtime.Tick(1f / 60f);
+                frames++;
+            }
+        }
+
+        var e = Assert.Throws<ScriptFailedException>(RunUntilItFails);
+
+        Assert.Equal(240, frames);
+        Assert.Contains("t.txt:1: wait until failed after 2 s", e.Message);
+        Assert.Contains("expected: >= 1", e.Message);
+        Assert.Contains("actual:   0.5", e.Message);
+    }
+
+    [Fact]
     public void LoadSwitchesTheSceneAtTheEndOfTheFrame()
     {
         Run(Runner("load GamePlay", "frames 1", "expect scene == GamePlay", "expect active:City == true"));

@@ -24,13 +24,13 @@ public static class Props
         b.AddBox(new Vector3(1.35f, 6.85f, 0f), new Vector3(0.6f, 0.12f, 0.3f), new Color(1f, 0.95f, 0.8f)));
 
     public static Mesh TreeTrunk => _treeTrunk ??= Build("tree-trunk", b =>
-        b.AddFrustum(new Vector3(0f, 1.4f, 0f), 0.22f, 0.14f, 2.8f, 5, new Color(0.45f, 0.32f, 0.22f)));
+        b.AddFrustum(new Vector3(0f, 1.4f, 0f), 0.22f, 0.14f, 2.8f, 5, new Color(0.45f, 0.32f, 0.22f), caps: false));
 
     /// <summary>Two stacked leafy cones, tinted per tree by vertex colour at merge time.</summary>
     public static Mesh TreeCrown => _treeCrown ??= Build("tree-crown", b =>
     {
-        b.AddFrustum(new Vector3(0f, 3.6f, 0f), 1.9f, 0.9f, 2.2f, 7, new Color(0.36f, 0.62f, 0.3f));
-        b.AddFrustum(new Vector3(0f, 5.2f, 0f), 1.3f, 0.05f, 2.2f, 7, new Color(0.42f, 0.7f, 0.34f));
+        b.AddFrustum(new Vector3(0f, 3.6f, 0f), 1.9f, 0.9f, 2.2f, 6, new Color(0.36f, 0.62f, 0.3f));
+        b.AddFrustum(new Vector3(0f, 5.2f, 0f), 1.3f, 0f, 2.2f, 6, new Color(0.42f, 0.7f, 0.34f), caps: false);
     });
 
     public static Mesh Bench => _bench ??= Build("bench", b =>

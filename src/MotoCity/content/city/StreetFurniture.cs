@@ -17,6 +17,7 @@ public static class StreetFurniture
             for (int bz = 0; bz < CityLayout.Blocks; bz++)
             {
                 var center = CityLayout.BlockCenter(bx, bz);
+                var solid = new List<(Vector3 At, float Radius, float Height)>();
                 var poles = new MeshBuilder();
                 var heads = new MeshBuilder();
                 var crowns = new MeshBuilder();
@@ -32,18 +33,25 @@ public static class StreetFurniture
                         var local = Vector3.Transform(new Vector3(edge, CityLayout.CurbHeight, i * 16f), rotation);
                         var m = rotation * Matrix4x4.CreateTranslation(local);
                         poles.AddMesh(Props.LampPole, m);
+                        solid.Add((local, 0.12f, 7f));
                         heads.AddMesh(Props.LampHead, m);
                         if (leafy && i < 1)
                         {
                             var treeAt = Vector3.Transform(new Vector3(edge - 0.4f, CityLayout.CurbHeight, i * 16f + 8f), rotation);
                             ParkDecor.AddTree(crowns, trunks, treeAt, rng);
+                            solid.Add((treeAt, 0.22f, 2.6f));
                         }
                     }
                 }
 
                 var group = SceneParts.Create($"Furniture{bx}_{bz}", root.Transform);
                 group.Transform.LocalPosition = center;
-                SceneParts.Visual("LampPoles", group.Transform, poles.ToMesh("lamp-poles"), materials.Metal, Vector3.Zero);
+                var poleObject = SceneParts.Visual("LampPoles", group.Transform, poles.ToMesh("lamp-poles"), materials.Metal, Vector3.Zero);
+                // Lamp posts and trunks are solid: a rider who mounts the pavement hits them.
+                foreach (var (at, radius, height) in solid)
+                {
+                    SceneParts.Box(poleObject, new Vector3(radius * 2f, height, radius * 2f), at + new Vector3(0f, height / 2f, 0f));
+                }
                 SceneParts.Visual("LampHeads", group.Transform, heads.ToMesh("lamp-heads"), materials.Glow, Vector3.Zero);
                 if (leafy)
                 {

@@ -85,7 +85,7 @@ public static class TaxiLayouts
         body.Mass = 70f;
         var reach = passenger.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
-        reach.Radius = 4.5f;
+        reach.Radius = 6f;
         reach.Center = new Vector3(0f, 1f, 0f);
         var animator = passenger.AddComponent<Animator>();
         animator.SetBool("walk", false);

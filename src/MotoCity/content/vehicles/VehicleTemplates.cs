@@ -1,4 +1,5 @@
 using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
 using MotoCity.Kits.Bike;
 using MotoCity.Kits.EngineSound;
 using MotoCity.Levels;
@@ -27,7 +28,20 @@ public static class VehicleTemplates
         {
             int row = i;
             resources.Register(rows[i].drivableName, () => CreateDrivable(row));
+            resources.Register(rows[i].displayModelName, () => CreateDisplay(row));
         }
+    }
+
+    /// <summary>The garage's show model of a row: the same bike without physics, paint index = row.</summary>
+    public static SceneObject CreateDisplay(int row)
+    {
+        var bike = BikeFactory.CreateDisplayTemplate(Models[row % Models.Length]);
+        bike.Name = $"GarageBike_{row}";
+        var paint = bike.AddComponent<VehicleCustomizationController>();
+        paint.VehicleId = row;
+        paint.isPlayerCar = false;
+        paint.passangerPosition = Part(bike, "PassengerSeat");
+        return bike;
     }
 
     public static SceneObject CreateDrivable(int row)
@@ -43,6 +57,7 @@ public static class VehicleTemplates
         var helmet = Part(bike, "EngineSoundHelmet").SceneObject;
         AddVoice(exterior, volume: 0.8f, muffle: 0f);
         AddVoice(helmet, volume: 0.6f, muffle: 1f);
+        bike.AddComponent<BlobShadow>().Size = new System.Numerics.Vector2(0.9f, 2.2f);
         var views = bike.AddComponent<CameraSoundSwitch>();
         views.exteriorSound = exterior;
         views.helmetSound = helmet;

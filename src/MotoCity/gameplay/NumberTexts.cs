@@ -1,11 +1,11 @@
 using System.Globalization;
 
-namespace MotoCity.Content.Hud;
+namespace MotoCity.Gameplay;
 
-/// <summary>Decimal texts for small HUD figures, made once and kept so redrawing them every frame allocates nothing.</summary>
+/// <summary>Decimal texts for HUD figures (speed, gear, reward count-ups), made once and kept so redrawing them allocates nothing.</summary>
 public static class NumberTexts
 {
-    private const int Cached = 1000;
+    private const int Cached = 10_000;
     private static readonly string?[] Cache = new string?[Cached];
 
     public static string Of(int value)

@@ -1,0 +1,165 @@
+using System.Numerics;
+using MotoCity.Engine;
+
+namespace MotoCity.Kits.Traffic;
+
+/// <summary>
+/// Junctions and routes: one decision at the stop line with reservations of crossing paths,
+/// then moving along lanes and junction paths and posing the car's body.
+/// </summary>
+public sealed partial class TrafficSystem
+{
+    /// <summary>
+    /// Decides at the stop line whether the car may cross: its lane is not held, the bike is
+    /// not in the junction, it is the first car of the lane, no car uses a crossing path, and
+    /// the exit lane has room for it, so a car never has to stop inside the junction box.
+    /// </summary>
+    private void TryCommit(TrafficVehicle car, Lane lane)
+    {
+        if (car.Next1 is not LaneConnection connection || lane.IsHeld || car.Reserved != null)
+        {
+            return;
+        }
+
+        // Nobody drives into a junction while the bike is in it.
+        if (_hasPlayerSample && connection.Junction.Contains(_playerPosition))
+        {
+            return;
+        }
+
+        foreach (int id in connection.ConflictIds)
+        {
+            if (_holders[id] > 0)
+            {
+                return;
+            }
+        }
+
+        float needed = car.Length + MinimumGap + 0.5f;
+        float free = connection.To.Length;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var other = _cars[i];
+            if (!other.InUse || other == car)
+            {
+                continue;
+            }
+
+            if (other.Path == lane && other.S > car.S)
+            {
+                return; // only the first car of the lane decides
+            }
+
+            if (other.Path == connection.To)
+            {
+                free = MathF.Min(free, other.S - other.HalfLength + other.Speed);
+            }
+            else if (other.Reserved != null && other.Reserved.To == connection.To)
+            {
+                needed += other.Length + MinimumGap + 0.5f;
+            }
+        }
+
+        if (free < needed)
+        {
+            return;
+        }
+
+        car.Reserved = connection;
+        _holders[connection.Id]++;
+    }
+
+    private void ReleaseBehind(TrafficVehicle car)
+    {
+        if (car.Releasing != null && car.S - car.HalfLength > 0.3f)
+        {
+            _holders[car.Releasing.Id]--;
+            car.Releasing = null;
+        }
+    }
+
+    private void Advance(TrafficVehicle car, float distance)
+    {
+        car.S += distance;
+        while (car.S > car.Path!.Length)
+        {
+            if (car.Path is Lane && !car.Committed)
+            {
+                // Cannot happen with the stop-line gap above; stay at the line rather than trespass.
+                car.S = car.Path.Length;
+                car.Speed = 0f;
+                return;
+            }
+
+            car.S -= car.Path.Length;
+            if (car.Path is LaneConnection left)
+            {
+                // The rear is still in the box: keep the reservation until it clears.
+                if (car.Releasing != null)
+                {
+                    _holders[car.Releasing.Id]--;
+                }
+
+                car.Releasing = left;
+                car.Reserved = null;
+            }
+
+            car.Previous = car.Path;
+            car.Path = car.Next1;
+            car.Next1 = car.Next2;
+            car.Next2 = NextAfter(car.Next1!);
+        }
+    }
+
+    private TrafficPath NextAfter(TrafficPath path)
+    {
+        if (path is LaneConnection connection)
+        {
+            return connection.To;
+        }
+
+        var lane = (Lane)path;
+        return lane.Connections[_random.Next(lane.Connections.Length)];
+    }
+
+    private void ApplyPose(TrafficVehicle car, float speed, bool teleport = false)
+    {
+        var position = car.Path!.PointAt(car.S);
+        var ahead = RoutePoint(car, car.S + 1.5f);
+        var behind = RoutePoint(car, car.S - 1.5f);
+        var heading = ahead - behind;
+        heading.Y = 0f;
+        var rotation = heading.LengthSquared() > 1e-6f
+            ? MathUtil.LookRotation(Vector3.Normalize(heading), Vector3.UnitY)
+            : car.Transform.Rotation;
+
+        if (!teleport && EngineRuntime.Current.Physics != null)
+        {
+            // The physics step carries the body there, so the bike feels the car's motion.
+            car.Body.MovePosition(position);
+            car.Body.MoveRotation(rotation);
+            return;
+        }
+
+        car.Transform.SetPositionAndRotation(position, rotation);
+        car.Body.Velocity = Vector3.Transform(-Vector3.UnitZ, rotation) * speed;
+    }
+
+    private static Vector3 RoutePoint(TrafficVehicle car, float s)
+    {
+        var path = car.Path!;
+        if (s > path.Length && car.Next1 != null)
+        {
+            return car.Next1.PointAt(s - path.Length);
+        }
+
+        if (s < 0f)
+        {
+            return car.Previous != null
+                ? car.Previous.PointAt(car.Previous.Length + s)
+                : path.Points[0] + path.DirectionAt(0f) * s;
+        }
+
+        return path.PointAt(s);
+    }
+}
