@@ -17,6 +17,7 @@ public sealed class MissionEndToEndTests : IDisposable
     [InlineData("time-over-replay", "none")]
     [InlineData("parking", "none")]
     [InlineData("parking-roll-out", "none")]
+    [InlineData("leave-mission", "none")]
     [InlineData("taxi", "none")]
     [InlineData("taxi-replay", "none")]
     [InlineData("parkour", "none")]
