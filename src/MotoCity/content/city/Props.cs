@@ -15,9 +15,11 @@ public static class Props
 
     public static Mesh LampPole => _lampPole ??= Build("lamp-pole", b =>
     {
-        b.AddCylinder(new Vector3(0f, 3.5f, 0f), 0.09f, 7f, 6, new Color(0.35f, 0.37f, 0.4f));
-        b.AddBox(new Vector3(0.7f, 6.95f, 0f), new Vector3(1.4f, 0.1f, 0.1f), new Color(0.35f, 0.37f, 0.4f));
-        b.AddCylinder(new Vector3(0f, 0.2f, 0f), 0.18f, 0.4f, 6, new Color(0.3f, 0.3f, 0.33f));
+        // Boxy on purpose: hundreds stand in view, and a thin square post reads the same.
+        var steel = new Color(0.35f, 0.37f, 0.4f);
+        b.AddBox(new Vector3(0f, 3.5f, 0f), new Vector3(0.16f, 7f, 0.16f), steel, bottom: false);
+        b.AddBox(new Vector3(0.7f, 6.95f, 0f), new Vector3(1.4f, 0.1f, 0.1f), steel);
+        b.AddBox(new Vector3(0f, 0.2f, 0f), new Vector3(0.32f, 0.4f, 0.32f), new Color(0.3f, 0.3f, 0.33f), bottom: false);
     });
 
     public static Mesh LampHead => _lampHead ??= Build("lamp-head", b =>

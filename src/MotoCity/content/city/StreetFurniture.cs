@@ -23,18 +23,22 @@ public static class StreetFurniture
                 var crowns = new MeshBuilder();
                 var trunks = new MeshBuilder();
                 bool leafy = CityLayout.KindOf(bx, bz) != BlockKind.ParkingLot;
-                // Four sides: a lamp every 16 m, arm reaching over the street; trees between lamps.
+                // Four sides: two lamps 32 m apart, arms reaching over the street, trees between.
                 for (int side = 0; side < 4; side++)
                 {
                     float yaw = side * 90f;
                     var rotation = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad);
                     for (int i = -1; i <= 1; i++)
                     {
-                        var local = Vector3.Transform(new Vector3(edge, CityLayout.CurbHeight, i * 16f), rotation);
-                        var m = rotation * Matrix4x4.CreateTranslation(local);
-                        poles.AddMesh(Props.LampPole, m);
-                        solid.Add((local, 0.12f, 7f));
-                        heads.AddMesh(Props.LampHead, m);
+                        if (i != 0)
+                        {
+                            var local = Vector3.Transform(new Vector3(edge, CityLayout.CurbHeight, i * 16f), rotation);
+                            var m = rotation * Matrix4x4.CreateTranslation(local);
+                            poles.AddMesh(Props.LampPole, m);
+                            solid.Add((local, 0.12f, 7f));
+                            heads.AddMesh(Props.LampHead, m);
+                        }
+
                         if (leafy && i < 1)
                         {
                             var treeAt = Vector3.Transform(new Vector3(edge - 0.4f, CityLayout.CurbHeight, i * 16f + 8f), rotation);
