@@ -32,6 +32,7 @@ public sealed class Minimap : Component
     private UiRect _north = null!;
     private MinimapMarker _target = null!;
     private Vector3 _drawnPosition = new(float.NaN);
+    private long _drawnFrame = long.MinValue / 2;
     private Vector3 _drawnForward;
     private Vector3 _forward = -Vector3.UnitZ;
     private float _drawnRadius;
@@ -42,6 +43,9 @@ public sealed class Minimap : Component
 
     /// <summary>Metres from the centre of the map to its rim.</summary>
     public float ViewRadius { get; set; } = 90f;
+
+    /// <summary>Frames between repaints of the map picture (2: thirty times a second at 60 fps).</summary>
+    public int RedrawInterval { get; set; } = 2;
 
     /// <summary>The round map picture the view shows (rewritten when the bike moves or turns).</summary>
     public Texture2D MapTexture { get; } = new(TextureSize, TextureSize) { Name = "MinimapView", Filter = TextureFilter.Bilinear };
@@ -127,10 +131,10 @@ public sealed class Minimap : Component
         }
     }
 
-    protected override void OnLateFrame() => Refresh();
+    protected override void OnLateFrame() => Refresh(everyFrame: false);
 
     /// <summary>Brings the view and the markers up to date with the player (runs after every frame's movement).</summary>
-    internal void Refresh()
+    internal void Refresh(bool everyFrame = true)
     {
         if (_canvas is { Enabled: false } || _city == null)
         {
@@ -154,8 +158,12 @@ public sealed class Minimap : Component
         bool moved = !(Vector3.DistanceSquared(position, _drawnPosition) < 0.0025f)
             || Vector3.Dot(_forward, _drawnForward) < 0.99999f
             || _drawnRadius != ViewRadius;
-        if (moved)
+        // The picture is the costly part: repaint it at most every RedrawInterval frames, and
+        // never in a run without a screen (the markers below still follow every frame).
+        var runtime = EngineRuntime.Current;
+        if (moved && (everyFrame || (!runtime.Launch.Headless && runtime.Time.FrameCount - _drawnFrame >= RedrawInterval)))
         {
+            _drawnFrame = runtime.Time.FrameCount;
             DrawView(position, _forward);
         }
 

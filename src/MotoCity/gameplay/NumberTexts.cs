@@ -6,7 +6,8 @@ namespace MotoCity.Gameplay;
 public static class NumberTexts
 {
     private const int Cached = 10_000;
-    private static readonly string?[] Cache = new string?[Cached];
+    private const int MadeUpFront = 1_000;
+    private static readonly string?[] Cache = MakeCache();
 
     public static string Of(int value)
     {
@@ -16,5 +17,17 @@ public static class NumberTexts
         }
 
         return Cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Speeds, gears and the usual counts are made at start, so the first ride allocates none of them.</summary>
+    private static string?[] MakeCache()
+    {
+        var cache = new string?[Cached];
+        for (int i = 0; i < MadeUpFront; i++)
+        {
+            cache[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return cache;
     }
 }

@@ -22,6 +22,8 @@ public class MinimapTests
             // Inside block (3, 3), 15 m west of the north-south street at x = 240 and 30 m south of the street at z = 180.
             Bike.Transform.Position = new Vector3(225f, 0f, 210f);
             Map = Minimap.Create(Network, Bike.Transform);
+            // Every frame repaints here, so a single tick shows the new heading.
+            Map.RedrawInterval = 1;
         }
 
         public EngineRuntime Engine { get; }
