@@ -25,6 +25,7 @@ public sealed class MissionEndToEndTests : IDisposable
     [InlineData("ad-break", "instant")]
     [InlineData("no-ad-break", "none")]
     [InlineData("double-cash", "instant")]
+    [InlineData("double-cash-house", "house")]
     [InlineData("no-double-cash", "none")]
     [InlineData("all-time-trials", "none")]
     [InlineData("all-parking", "none")]
