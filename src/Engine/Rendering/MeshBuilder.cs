@@ -31,7 +31,7 @@ public sealed class MeshBuilder
     /// <summary>A quad from four corners in counter-clockwise order seen from its front.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 uvScale = default)
     {
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var normal = FaceNormal(a, b, c);
         if (uvScale == default)
         {
             uvScale = Vector2.One;
@@ -62,7 +62,7 @@ public sealed class MeshBuilder
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var normal = FaceNormal(a, b, c);
         int start = _positions.Count;
         _positions.Add(a);
         _positions.Add(b);
@@ -98,6 +98,192 @@ public sealed class MeshBuilder
         if (bottom)
         {
             AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color, uvY); // -Y
+        }
+    }
+
+    /// <summary>A box of <paramref name="size"/> centred on <paramref name="center"/>, turned by <paramref name="rotation"/> about its centre.</summary>
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+        AddBox(Vector3.Zero, size, color, m);
+    }
+
+    /// <summary>An axis-aligned box spanning <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void AddBoxBetween(Vector3 min, Vector3 max, Color color) => AddBoxBetween(min, max, color, color);
+
+    /// <summary>A box spanning <paramref name="min"/> to <paramref name="max"/>: top and bottom take <paramref name="caps"/>, the four sides <paramref name="sides"/>.</summary>
+    public void AddBoxBetween(Vector3 min, Vector3 max, Color caps, Color sides) =>
+        AddTaperedBlock(min.Y, max.Y, min.X, max.X, min.Z, max.Z, min.X, max.X, min.Z, max.Z, caps, sides, sides, sides);
+
+    /// <summary>
+    /// A block from height <paramref name="y0"/> to <paramref name="y1"/> whose bottom rectangle
+    /// (bx, bz) and top rectangle (tx, tz) differ: sloped windscreens, tapered roofs. Front is -Z;
+    /// the sides, front and back may take their own colours.
+    /// </summary>
+    public void AddTaperedBlock(
+        float y0, float y1,
+        float bx0, float bx1, float bz0, float bz1,
+        float tx0, float tx1, float tz0, float tz1,
+        Color caps, Color sides, Color front, Color back)
+    {
+        var b00 = new Vector3(bx0, y0, bz0);
+        var b10 = new Vector3(bx1, y0, bz0);
+        var b11 = new Vector3(bx1, y0, bz1);
+        var b01 = new Vector3(bx0, y0, bz1);
+        var t00 = new Vector3(tx0, y1, tz0);
+        var t10 = new Vector3(tx1, y1, tz0);
+        var t11 = new Vector3(tx1, y1, tz1);
+        var t01 = new Vector3(tx0, y1, tz1);
+        AddQuad(t00, t01, t11, t10, caps); // top
+        AddQuad(b00, b10, b11, b01, caps); // bottom
+        AddQuad(b00, t00, t10, b10, front); // front (-Z)
+        AddQuad(b11, t11, t01, b01, back); // back (+Z)
+        AddQuad(b10, t10, t11, b11, sides); // right (+X)
+        AddQuad(b01, t01, t00, b00, sides); // left (-X)
+    }
+
+    /// <summary>A box of cross-section <paramref name="width"/> x <paramref name="height"/> stretched between two points (tubes, struts, limbs).</summary>
+    public void AddBeam(Vector3 from, Vector3 to, float width, float height, Color color)
+    {
+        var axis = to - from;
+        float length = axis.Length();
+        if (length < 1e-5f)
+        {
+            return;
+        }
+
+        var rotation = RotationBetween(-Vector3.UnitZ, axis / length);
+        AddBox((from + to) * 0.5f, new Vector3(width, height, length), rotation, color);
+    }
+
+    /// <summary>A convex planar polygon, corners counter-clockwise seen from its front, as a triangle fan.</summary>
+    public void AddPolygon(ReadOnlySpan<Vector3> corners, Color color)
+    {
+        if (corners.Length < 3)
+        {
+            return;
+        }
+
+        var normal = FaceNormal(corners[0], corners[1], corners[2]);
+        int start = _positions.Count;
+        foreach (var corner in corners)
+        {
+            _positions.Add(corner);
+            _normals.Add(normal);
+            _uvs.Add(Vector2.Zero);
+            _colors.Add(color);
+        }
+
+        for (int i = 1; i < corners.Length - 1; i++)
+        {
+            _indices.Add(start);
+            _indices.Add(start + i);
+            _indices.Add(start + i + 1);
+        }
+    }
+
+    /// <summary>A closed cylinder along the unit <paramref name="axis"/>, centred on <paramref name="center"/>.</summary>
+    public void AddCylinderAlong(Vector3 center, Vector3 axis, float radius, float length, int segments, Color color)
+    {
+        segments = Math.Max(3, segments);
+        Basis(axis, out var u, out var v);
+        var a = center - axis * (length * 0.5f);
+        var b = center + axis * (length * 0.5f);
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = i * MathF.Tau / segments;
+            float t1 = (i + 1) * MathF.Tau / segments;
+            var r0 = (u * MathF.Cos(t0) + v * MathF.Sin(t0)) * radius;
+            var r1 = (u * MathF.Cos(t1) + v * MathF.Sin(t1)) * radius;
+            AddQuad(a + r0, a + r1, b + r1, b + r0, color);
+            AddTriangle(a, a + r1, a + r0, color);
+            AddTriangle(b, b + r0, b + r1, color);
+        }
+    }
+
+    /// <summary>A flat ring around the unit <paramref name="axis"/> (rim band, tyre): outer wall, inner wall and both faces.</summary>
+    public void AddRing(Vector3 center, Vector3 axis, float innerRadius, float outerRadius, float width, int segments, Color color)
+    {
+        segments = Math.Max(3, segments);
+        Basis(axis, out var u, out var v);
+        var half = axis * (width * 0.5f);
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = i * MathF.Tau / segments;
+            float t1 = (i + 1) * MathF.Tau / segments;
+            var d0 = u * MathF.Cos(t0) + v * MathF.Sin(t0);
+            var d1 = u * MathF.Cos(t1) + v * MathF.Sin(t1);
+            var o0 = center + d0 * outerRadius;
+            var o1 = center + d1 * outerRadius;
+            var i0 = center + d0 * innerRadius;
+            var i1 = center + d1 * innerRadius;
+            AddQuad(o0 - half, o1 - half, o1 + half, o0 + half, color);
+            AddQuad(i0 - half, i0 + half, i1 + half, i1 - half, color);
+            AddQuad(i0 + half, o0 + half, o1 + half, i1 + half, color);
+            AddQuad(i1 - half, o1 - half, o0 - half, i0 - half, color);
+        }
+    }
+
+    /// <summary>A low-poly ellipsoid of semi-axes <paramref name="radii"/> (helmets, tank bulges, lamp bowls).</summary>
+    public void AddEllipsoid(Vector3 center, Vector3 radii, int rings, int segments, Color color)
+    {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
+        for (int r = 0; r < rings; r++)
+        {
+            float p0 = MathF.PI * r / rings - MathF.PI / 2f;
+            float p1 = MathF.PI * (r + 1) / rings - MathF.PI / 2f;
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = MathF.Tau * s / segments;
+                float a1 = MathF.Tau * (s + 1) / segments;
+                var v00 = center + SpherePoint(p0, a0) * radii;
+                var v01 = center + SpherePoint(p0, a1) * radii;
+                var v10 = center + SpherePoint(p1, a0) * radii;
+                var v11 = center + SpherePoint(p1, a1) * radii;
+                if (r == 0)
+                {
+                    AddTriangle(v00, v10, v11, color);
+                }
+                else if (r == rings - 1)
+                {
+                    AddTriangle(v00, v10, v01, color);
+                }
+                else
+                {
+                    AddQuad(v00, v10, v11, v01, color);
+                }
+            }
+        }
+    }
+
+    /// <summary>A wheel: a flat-sided disc with <paramref name="sides"/> edges whose axle runs along X.</summary>
+    public void AddWheel(Vector3 center, float radius, float width, Color color, int sides = 8)
+    {
+        sides = Math.Clamp(sides, 3, 64);
+        Span<Vector3> left = stackalloc Vector3[sides];
+        Span<Vector3> right = stackalloc Vector3[sides];
+        Span<Vector3> leftFace = stackalloc Vector3[sides];
+        var halfWidth = new Vector3(width * 0.5f, 0f, 0f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a = -(i + 0.5f) * MathF.Tau / sides; // clockwise seen from +X keeps the faces outward
+            var offset = new Vector3(0f, MathF.Sin(a) * radius, MathF.Cos(a) * radius);
+            left[i] = center + offset - halfWidth;
+            right[i] = center + offset + halfWidth;
+        }
+
+        for (int i = 0; i < sides; i++)
+        {
+            leftFace[i] = left[sides - 1 - i];
+        }
+
+        AddPolygon(right, color);
+        AddPolygon(leftFace, color);
+        for (int i = 0; i < sides; i++)
+        {
+            int j = (i + 1) % sides;
+            AddQuad(left[i], left[j], right[j], right[i], color);
         }
     }
 
@@ -175,26 +361,33 @@ public sealed class MeshBuilder
             uvScale);
     }
 
-    /// <summary>Appends another mesh, transformed.</summary>
+    /// <summary>
+    /// Appends another mesh placed by <paramref name="transform"/>, optionally tinted (props
+    /// scattered into one mesh, static batches).
+    /// </summary>
     public void AddMesh(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
         int start = _positions.Count;
-        var normalMatrix = transform;
-        normalMatrix.Translation = Vector3.Zero;
+        // Normals follow the inverse transpose, so stretched boxes keep their faces lit right.
+        var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+        bool mirrored = transform.GetDeterminant() < 0f;
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             _positions.Add(Vector3.Transform(mesh.Vertices[i], transform));
-            var n = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
-            var tn = Vector3.TransformNormal(n, normalMatrix);
-            _normals.Add(tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : Vector3.UnitY);
+            var n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+            _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
             var c = i < mesh.Colors.Length ? mesh.Colors[i] : Color.White;
             _colors.Add(tint is { } t ? c * t : c);
         }
 
-        foreach (int index in mesh.Indices)
+        var indices = mesh.Indices;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            _indices.Add(start + index);
+            _indices.Add(start + indices[i]);
+            // A mirrored placement turns its triangles inside out; swap two corners to keep them facing out.
+            _indices.Add(start + (mirrored ? indices[i + 2] : indices[i + 1]));
+            _indices.Add(start + (mirrored ? indices[i + 1] : indices[i + 2]));
         }
     }
 
@@ -211,6 +404,42 @@ public sealed class MeshBuilder
         };
         mesh.MarkChanged();
         return mesh;
+    }
+
+    /// <summary>The unit normal of triangle a-b-c; straight up for a degenerate (zero-area) face.</summary>
+    private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+
+    private static Vector3 SpherePoint(float pitch, float yaw) =>
+        new(MathF.Cos(pitch) * MathF.Cos(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Sin(yaw));
+
+    /// <summary>Two unit vectors perpendicular to the unit <paramref name="axis"/> and to each other.</summary>
+    private static void Basis(Vector3 axis, out Vector3 u, out Vector3 v)
+    {
+        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        u = Vector3.Normalize(Vector3.Cross(axis, helper));
+        v = Vector3.Cross(axis, u);
+    }
+
+    /// <summary>The shortest rotation taking unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
+    private static Quaternion RotationBetween(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 0.99999f)
+        {
+            return Quaternion.Identity;
+        }
+
+        if (d < -0.99999f)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        }
+
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
     }
 
     /// <summary>A unit box mesh (1x1x1, centred) in one colour.</summary>

@@ -131,7 +131,7 @@ public sealed class StaticBatcher
 
         var boundsMin = new Vector3(float.MaxValue);
         var boundsMax = new Vector3(float.MinValue);
-        var merger = new MeshMerger();
+        var merger = new MeshBuilder();
         foreach (var material in _materialOrder)
         {
             merger.Clear();
@@ -143,7 +143,7 @@ public sealed class StaticBatcher
                     merger.Clear();
                 }
 
-                merger.Add(r.Mesh, r.Transform.WorldMatrix);
+                merger.AddMesh(r.Mesh, r.Transform.WorldMatrix);
             }
 
             if (merger.VertexCount > 0)

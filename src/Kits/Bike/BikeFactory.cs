@@ -215,7 +215,7 @@ public static class BikeFactory
         return source;
     }
 
-    private static MeshRenderer Renderer(string name, SceneObject parent, BikeMeshBuilder mesh, Material material)
+    private static MeshRenderer Renderer(string name, SceneObject parent, MeshBuilder mesh, Material material)
     {
         var obj = Child(name, parent.Transform, Vector3.Zero);
         var renderer = obj.AddComponent<MeshRenderer>();

@@ -57,7 +57,7 @@ internal static class CarModels
             case CarShape.Taxi:
                 BuildCar(b, d, paint, wheel: 0.33f, bodyTop: 0.82f, hood: 1.15f, trunk: 0.85f, slopeFront: 0.5f, slopeBack: 0.4f, roofDrop: 0.2f);
                 float top = d.Height - 0.2f;
-                b.AddBox(new Vector3(-0.35f, top, -0.2f), new Vector3(0.35f, top + 0.2f, 0.15f), TaxiSign, TaxiYellow);
+                b.AddBoxBetween(new Vector3(-0.35f, top, -0.2f), new Vector3(0.35f, top + 0.2f, 0.15f), TaxiSign, TaxiYellow);
                 break;
             default:
                 BuildCar(b, d, paint, wheel: 0.33f, bodyTop: 0.8f, hood: 1.2f, trunk: 0.9f, slopeFront: 0.55f, slopeBack: 0.45f);
@@ -73,12 +73,12 @@ internal static class CarModels
         float hz = d.Length * 0.5f;
         float sill = wheel * 0.75f;
         float roof = d.Height - roofDrop;
-        b.AddBox(new Vector3(-hx, sill, -hz), new Vector3(hx, bodyTop, hz), paint);
-        b.AddBox(new Vector3(-hx + 0.05f, sill - 0.12f, -hz - 0.04f), new Vector3(hx - 0.05f, sill + 0.12f, hz + 0.04f), Trim);
+        b.AddBoxBetween(new Vector3(-hx, sill, -hz), new Vector3(hx, bodyTop, hz), paint);
+        b.AddBoxBetween(new Vector3(-hx + 0.05f, sill - 0.12f, -hz - 0.04f), new Vector3(hx - 0.05f, sill + 0.12f, hz + 0.04f), Trim);
 
         float cz0 = -hz + hood;
         float cz1 = hz - trunk;
-        b.AddFrustum(
+        b.AddTaperedBlock(
             bodyTop, roof,
             -hx + 0.06f, hx - 0.06f, cz0, cz1,
             -hx + 0.2f, hx - 0.2f, cz0 + slopeFront, cz1 - slopeBack,
@@ -92,11 +92,11 @@ internal static class CarModels
     {
         float hx = d.Width * 0.5f;
         float hz = d.Length * 0.5f;
-        b.AddBox(new Vector3(-hx, 0.35f, -hz), new Vector3(hx, d.Height, hz), paint);
+        b.AddBoxBetween(new Vector3(-hx, 0.35f, -hz), new Vector3(hx, d.Height, hz), paint);
         // Window band along both sides and the windscreen.
-        b.AddBox(new Vector3(-hx - 0.02f, 1.35f, -hz + 0.5f), new Vector3(hx + 0.02f, 2.45f, hz - 0.6f), Glass);
-        b.AddBox(new Vector3(-hx + 0.12f, 0.9f, -hz - 0.03f), new Vector3(hx - 0.12f, 2.55f, -hz + 0.2f), Glass);
-        b.AddBox(new Vector3(-hx + 0.1f, 0.25f, -hz - 0.05f), new Vector3(hx - 0.1f, 0.5f, hz + 0.05f), Trim);
+        b.AddBoxBetween(new Vector3(-hx - 0.02f, 1.35f, -hz + 0.5f), new Vector3(hx + 0.02f, 2.45f, hz - 0.6f), Glass);
+        b.AddBoxBetween(new Vector3(-hx + 0.12f, 0.9f, -hz - 0.03f), new Vector3(hx - 0.12f, 2.55f, -hz + 0.2f), Glass);
+        b.AddBoxBetween(new Vector3(-hx + 0.1f, 0.25f, -hz - 0.05f), new Vector3(hx - 0.1f, 0.5f, hz + 0.05f), Trim);
         AddLights(b, hx, hz, 0.7f);
         AddWheels(b, hx, hz, 0.48f, 1.7f);
     }
@@ -107,11 +107,11 @@ internal static class CarModels
         float hz = d.Length * 0.5f;
         float cabEnd = -hz + 2.0f;
         // Cab with a sloped windscreen, then a pale cargo box.
-        b.AddBox(new Vector3(-hx, 0.45f, -hz), new Vector3(hx, 1.4f, cabEnd), paint);
-        b.AddFrustum(1.4f, 2.45f, -hx + 0.05f, hx - 0.05f, -hz, cabEnd, -hx + 0.15f, hx - 0.15f, -hz + 0.45f, cabEnd, paint, Glass, Glass, paint);
+        b.AddBoxBetween(new Vector3(-hx, 0.45f, -hz), new Vector3(hx, 1.4f, cabEnd), paint);
+        b.AddTaperedBlock(1.4f, 2.45f, -hx + 0.05f, hx - 0.05f, -hz, cabEnd, -hx + 0.15f, hx - 0.15f, -hz + 0.45f, cabEnd, paint, Glass, Glass, paint);
         var cargo = Color.Lerp(paint, Color.White, 0.65f);
-        b.AddBox(new Vector3(-hx, 0.6f, cabEnd + 0.15f), new Vector3(hx, d.Height, hz), cargo);
-        b.AddBox(new Vector3(-hx + 0.1f, 0.35f, -hz - 0.04f), new Vector3(hx - 0.1f, 0.6f, hz), Trim);
+        b.AddBoxBetween(new Vector3(-hx, 0.6f, cabEnd + 0.15f), new Vector3(hx, d.Height, hz), cargo);
+        b.AddBoxBetween(new Vector3(-hx + 0.1f, 0.35f, -hz - 0.04f), new Vector3(hx - 0.1f, 0.6f, hz), Trim);
         AddLights(b, hx, hz, 0.8f);
         AddWheels(b, hx, hz, 0.46f, 1.2f);
     }
@@ -121,8 +121,8 @@ internal static class CarModels
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (hx - 0.35f);
-            b.AddBox(new Vector3(x - 0.22f, y, -hz - 0.05f), new Vector3(x + 0.22f, y + 0.16f, -hz + 0.02f), HeadLight);
-            b.AddBox(new Vector3(x - 0.2f, y, hz - 0.02f), new Vector3(x + 0.2f, y + 0.14f, hz + 0.05f), TailLight);
+            b.AddBoxBetween(new Vector3(x - 0.22f, y, -hz - 0.05f), new Vector3(x + 0.22f, y + 0.16f, -hz + 0.02f), HeadLight);
+            b.AddBoxBetween(new Vector3(x - 0.2f, y, hz - 0.02f), new Vector3(x + 0.2f, y + 0.14f, hz + 0.05f), TailLight);
         }
     }
 
