@@ -371,6 +371,8 @@ public sealed class MeshBuilder
         // Normals follow the inverse transpose, so stretched boxes keep their faces lit right.
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
         bool mirrored = transform.GetDeterminant() < 0f;
+        bool tinted = tint.HasValue;
+        var tintColor = tint.GetValueOrDefault();
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             _positions.Add(Vector3.Transform(mesh.Vertices[i], transform));
@@ -378,7 +380,7 @@ public sealed class MeshBuilder
             _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
             var c = i < mesh.Colors.Length ? mesh.Colors[i] : Color.White;
-            _colors.Add(tint is { } t ? c * t : c);
+            _colors.Add(tinted ? c * tintColor : c);
         }
 
         var indices = mesh.Indices;
