@@ -159,11 +159,8 @@ public sealed class DesktopHost : IFrameBackend
         }
 
         _runtime.Platform.UrlOpener = SystemUrlOpener.Open;
+        // The sound output says itself, once, when there is no device.
         _audioOpen = _options.Audio?.TryOpen() ?? false;
-        if (_options.Audio != null && !_audioOpen)
-        {
-            Log.Warn("No sound card: the game runs silent.");
-        }
 
         _renderer = new SceneRenderer(_runtime);
         if (!_renderer.IsLit)

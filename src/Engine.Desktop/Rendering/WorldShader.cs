@@ -69,7 +69,7 @@ vec4 shade(vec4 texel)
         vec3 H = normalize(L + V);
         float ndh = max(dot(N, H), 0.0);
         float ndh2 = ndh * ndh;
-        float spec = (pow(ndh, surface.w) * (surface.w + 8.0) / 25.0 + gloss * 0.35 * ndh2 * ndh2 * ndh2) * ndl;
+        float specular = (pow(ndh, surface.w) * (surface.w + 8.0) / 25.0 + gloss * 0.35 * ndh2 * ndh2 * ndh2) * ndl;
         vec3 f0 = mix(vec3(0.04), base.rgb, metal);
         float rim = 1.0 - max(dot(N, V), 0.0);
         float rim2 = rim * rim;
@@ -79,7 +79,7 @@ vec4 shade(vec4 texel)
         float blur = 0.05 + 0.4 * (1.0 - gloss);
         vec3 env = mix(groundColor * 1.6, skyColor * 1.9, smoothstep(-blur, blur, R.y));
         color = base.rgb * (1.0 - 0.8 * metal) * fragLight
-              + sunColor * spec * mix(0.15, 1.0, gloss) * mix(vec3(1.0), base.rgb * 1.5, metal)
+              + sunColor * specular * mix(0.15, 1.0, gloss) * mix(vec3(1.0), base.rgb * 1.5, metal)
               + env * F * mix(0.5, 1.2, gloss);
     }
     float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
