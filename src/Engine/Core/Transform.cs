@@ -319,6 +319,26 @@ public sealed class Transform
         return current;
     }
 
+    /// <summary>The first descendant (depth first, this transform excluded) with that name, or null.</summary>
+    public Transform? FindDescendant(string name)
+    {
+        foreach (var child in ChildList)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            var found = child.FindDescendant(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     private void SetSceneRecursive(Scenes.Scene? scene)

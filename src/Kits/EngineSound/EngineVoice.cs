@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using MotoCity.Engine.Audio;
 
 namespace MotoCity.Kits.EngineSound;
 
@@ -123,7 +124,7 @@ internal struct EngineVoice
                 // A touch of the crank's own rotation: the uneven beat that makes it a motorbike.
                 tone += 0.06f * (float)Math.Sin(2.0 * Math.PI * _crank);
 
-                float sample = Saturate(tone * drive) * 0.8f;
+                float sample = AudioMath.Saturate(tone * drive) * 0.8f;
                 _helmet += helmetCut * (sample - _helmet);
                 sample = _helmet;
                 _wind += windCut * (NextNoise() - _wind);
@@ -177,22 +178,6 @@ internal struct EngineVoice
         x ^= x << 5;
         _noise = x;
         return (x >> 8) * (2f / 16777216f) - 1f;
-    }
-
-    private static float Saturate(float x)
-    {
-        if (x > 3f)
-        {
-            return 1f;
-        }
-
-        if (x < -3f)
-        {
-            return -1f;
-        }
-
-        float x2 = x * x;
-        return x * (27f + x2) / (27f + 9f * x2);
     }
 
     /// <summary>A resonant band-pass (state-variable filter): one resonance of the exhaust.</summary>

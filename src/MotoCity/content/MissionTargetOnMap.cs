@@ -1,17 +1,15 @@
-using MotoCity.Content.Missions;
 using MotoCity.Engine;
 using MotoCity.Gameplay;
 using MotoCity.Kits.Hud;
 using MotoCity.Levels;
-using MotoCity.Profile;
 
 namespace MotoCity.Content;
 
 /// <summary>
-/// Keeps the minimap on the rider's bike and its target marker on what the running mission
-/// asks for next: the active checkpoint of a time trial, the bay of a parking level, the
-/// active pickup or drop-off zone of a taxi trip, the finish of a parkour course. In free
-/// ride there is no target.
+/// Keeps the minimap's target marker (the map finds the bike by its "Player" tag) on what
+/// the running mission asks for next: the active checkpoint of a time trial, the bay of a
+/// parking level, the active pickup or drop-off zone of a taxi trip, the finish of a parkour
+/// course. In free ride there is no target.
 /// </summary>
 public sealed class MissionTargetOnMap : Component
 {
@@ -37,11 +35,6 @@ public sealed class MissionTargetOnMap : Component
         if (game == null)
         {
             return;
-        }
-
-        if (game.PlayerCar is { IsDestroyed: false } bike && Map.Player != bike.Transform)
-        {
-            Map.Player = bike.Transform;
         }
 
         Map.SetTarget(game.isShowTime && !game.isLevelComplete ? FindTarget(game.CurrentLevel) : null);

@@ -135,36 +135,19 @@ public sealed partial class GameManager : Component
     public void StartLevelTimeTrial()
     {
         var row = BeginLevel(1, PrefManager.TimeTrailLevels, uiManager.LevelTimeTrail);
-        if (row == null)
+        if (row != null)
         {
-            return;
+            StartCountedLevel(row, row.parkingLevels.GetComponent<CheckPointLevel>()!.SpawnPoint, showTimeTrail: true);
         }
-
-        PlaceBike(row.parkingLevels.GetComponent<CheckPointLevel>()!.SpawnPoint, moveRespawnPoint: false);
-        ShowCheckPointCounter(row);
-        CurrentLevel.SetActive(true);
-        isShowTime = true;
-        isLevelComplete = false;
-        EnterLevelHud();
-        uiManager.TimeTrailObj.SetActive(true);
-        uiManager.TimeObj.SetActive(true);
     }
 
     public void StartLevelParking()
     {
         var row = BeginLevel(2, PrefManager.ParkingLevels, uiManager.LevelParking);
-        if (row == null)
+        if (row != null)
         {
-            return;
+            StartCountedLevel(row, row.parkingLevels.GetComponent<ParkingLevels>()!.SpawnPoint, showTimeTrail: false);
         }
-
-        PlaceBike(row.parkingLevels.GetComponent<ParkingLevels>()!.SpawnPoint, moveRespawnPoint: false);
-        ShowCheckPointCounter(row);
-        CurrentLevel.SetActive(true);
-        isShowTime = true;
-        isLevelComplete = false;
-        EnterLevelHud();
-        uiManager.TimeObj.SetActive(true);
     }
 
     public void StartLevelParkour()
@@ -189,17 +172,30 @@ public sealed partial class GameManager : Component
     public void StartLevelTaxi()
     {
         var row = BeginLevel(5, PrefManager.TaxiLevels, uiManager.LevelTaxi);
-        if (row == null)
+        if (row != null)
         {
-            return;
+            StartCountedLevel(row, row.parkingLevels.GetComponent<TaxiLevelManager>()!.SpawnPoint, showTimeTrail: false);
         }
+    }
 
-        PlaceBike(row.parkingLevels.GetComponent<TaxiLevelManager>()!.SpawnPoint, moveRespawnPoint: false);
+    /// <summary>
+    /// The rest of a time-trial, parking or taxi start, in the rules' order: the bike to the
+    /// spawn point, the "0/N" counter, the layout on, the countdown flags, the level HUD, then
+    /// the time-trial display (time trials only) and the countdown display.
+    /// </summary>
+    private void StartCountedLevel(LevelsInfo row, Transform spawnPoint, bool showTimeTrail)
+    {
+        PlaceBike(spawnPoint, moveRespawnPoint: false);
         ShowCheckPointCounter(row);
         CurrentLevel.SetActive(true);
         isShowTime = true;
         isLevelComplete = false;
         EnterLevelHud();
+        if (showTimeTrail)
+        {
+            uiManager.TimeTrailObj.SetActive(true);
+        }
+
         uiManager.TimeObj.SetActive(true);
     }
 

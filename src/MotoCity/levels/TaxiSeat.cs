@@ -29,7 +29,7 @@ public static class TaxiSeat
                 return vehicle.passangerPosition;
             }
 
-            var seat = FindByName(vehicle.Transform, SeatName);
+            var seat = vehicle.Transform.FindDescendant(SeatName);
             if (seat == null)
             {
                 Log.Error($"{vehicle.Name} has no passenger seat; the taxi passenger cannot ride.");
@@ -40,24 +40,5 @@ public static class TaxiSeat
             vehicle.passangerPosition = seat;
             return seat;
         }
-    }
-
-    private static Transform? FindByName(Transform root, string name)
-    {
-        if (root.SceneObject.Name == name)
-        {
-            return root;
-        }
-
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var found = FindByName(root.GetChild(i), name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

@@ -27,23 +27,6 @@ internal static class Dsp
         return a + (b - a) * frac;
     }
 
-    /// <summary>A tanh-like soft saturation (Pade form), far cheaper than MathF.Tanh.</summary>
-    public static float Saturate(float x)
-    {
-        if (x > 3f)
-        {
-            return 1f;
-        }
-
-        if (x < -3f)
-        {
-            return -1f;
-        }
-
-        float x2 = x * x;
-        return x * (27f + x2) / (27f + 9f * x2);
-    }
-
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static double Hz(double midi) => 440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0);
 

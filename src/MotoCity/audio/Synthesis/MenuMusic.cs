@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using MotoCity.Engine.Audio;
 
 namespace MotoCity.Audio.Synthesis;
 
@@ -284,7 +285,7 @@ internal static class MenuMusic
             }
 
             float v = Dsp.Sin(phase) + 0.35f * Dsp.Sin(phase * 2) + 0.12f * Dsp.Sin(phase * 3);
-            output[i] = Dsp.Saturate(v * 1.2f) * env;
+            output[i] = AudioMath.Saturate(v * 1.2f) * env;
         }
 
         return output;

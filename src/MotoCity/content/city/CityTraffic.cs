@@ -1,14 +1,12 @@
 using MotoCity.Engine;
-using MotoCity.Engine.Rendering;
-using MotoCity.Gameplay;
 using MotoCity.Kits.Traffic;
 
 namespace MotoCity.Content.City;
 
 /// <summary>
 /// The traffic of the city: a road network on the same grid as the streets, the traffic
-/// system on the "AICarController" root, and the signal junctions' stop objects holding
-/// the approaches of their groups.
+/// system on the "AICarController" root (it finds the rider's bike by its "Player" tag),
+/// and the signal junctions' stop objects holding the approaches of their groups.
 /// </summary>
 public static class CityTraffic
 {
@@ -34,30 +32,6 @@ public static class CityTraffic
         var system = root.AddComponent<TrafficSystem>();
         system.Network = network;
         system.Density = density;
-        root.AddComponent<TrafficFollowsRider>();
         return root;
-    }
-}
-
-/// <summary>Centres the traffic on the rider's bike (on the camera while there is no bike).</summary>
-public sealed class TrafficFollowsRider : Component
-{
-    private TrafficSystem? _traffic;
-
-    protected override void OnCreate() => _traffic = GetComponent<TrafficSystem>();
-
-    protected override void OnFrame()
-    {
-        if (_traffic == null)
-        {
-            return;
-        }
-
-        var bike = GameManager.Instance?.PlayerCar;
-        var target = bike is { IsDestroyed: false } ? bike.Transform : Camera.Main?.Transform;
-        if (target != null && _traffic.Player != target)
-        {
-            _traffic.Player = target;
-        }
     }
 }

@@ -66,26 +66,7 @@ public static class VehicleTemplates
 
     /// <summary>A named part anywhere in the bike (the seat leans with the model, so it is not a direct child).</summary>
     private static Transform Part(SceneObject bike, string name) =>
-        FindDescendant(bike.Transform, name) ?? throw new InvalidOperationException($"The kit bike has no part called \"{name}\".");
-
-    private static Transform? FindDescendant(Transform parent, string name)
-    {
-        foreach (var child in parent.Children)
-        {
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-
-            var found = FindDescendant(child, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+        bike.Transform.FindDescendant(name) ?? throw new InvalidOperationException($"The kit bike has no part called \"{name}\".");
 
     /// <summary>The engine voice on one sound object; inside the helmet it is muffled.</summary>
     private static void AddVoice(SceneObject soundObject, float volume, float muffle)
