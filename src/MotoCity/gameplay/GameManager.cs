@@ -116,6 +116,7 @@ public sealed partial class GameManager : Component
         }
 
         PlayerCar = SceneObject.Instantiate(template, position.Position, position.Rotation);
+        Garage.RideUpgrades.ApplyStored(PlayerCar);
         PlayerCar.SetActive(true);
         SubscribeCrashes(PlayerCar.GetComponent<BikeController>());
         SetCameraView(PlayerCar.Transform);
