@@ -64,7 +64,20 @@ public sealed partial class VehicleGarage
     {
         circle.FillAmount = level / FillScale;
         levelText.Text = General(level);
-        priceText.Text = level > TopLevel - 1 ? FullUpgraded : ((level + 1f) * StepPriceBase).ToString(CultureInfo.InvariantCulture);
+        bool full = level > TopLevel - 1;
+        priceText.Text = full ? FullUpgraded : ((level + 1f) * StepPriceBase).ToString(CultureInfo.InvariantCulture);
+        ShowFull(priceText, full);
+    }
+
+    /// <summary>A full track reads in green on a dark button; one that can still grow keeps the accent.</summary>
+    private static void ShowFull(UiText priceText, bool full)
+    {
+        priceText.Color = full ? UiStyle.Success : UiStyle.Text;
+        var button = priceText.Transform.Parent?.SceneObject.GetComponent<UiImage>();
+        if (button != null && button.GetComponent<UiButton>() != null)
+        {
+            button.Color = full ? UiStyle.Panel : UiStyle.Accent;
+        }
     }
 
     private void BuyStep(float level, Action<int, float> store, Animator effect, UiText priceText)
@@ -72,6 +85,7 @@ public sealed partial class VehicleGarage
         if (level > TopLevel - 1)
         {
             priceText.Text = FullUpgraded;
+            ShowFull(priceText, true);
             return;
         }
 

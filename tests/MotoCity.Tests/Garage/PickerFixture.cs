@@ -2,6 +2,7 @@ using System.Numerics;
 using MotoCity.Content.Vehicles;
 using MotoCity.Engine;
 using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Storage;
 using MotoCity.Engine.UI;
 using MotoCity.Garage;
 using MotoCity.Profile;
@@ -11,9 +12,9 @@ namespace MotoCity.MotoCity.Tests.Garage;
 /// <summary>A scene with the paint shop's colour picker card on a canvas, and optionally a showroom bike it paints.</summary>
 public sealed class PickerFixture : IDisposable
 {
-    public PickerFixture(bool withBike = true)
+    public PickerFixture(bool withBike = true, IPreferenceStore? store = null)
     {
-        Runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
+        Runtime = new EngineRuntime(1, store, log: new DiagnosticLog { EchoToConsole = false });
         VehicleCustomizationController.Instance = null;
         Runtime.Scenes.Register("Picker", _ =>
         {

@@ -150,7 +150,12 @@ public sealed class ColorPicker : Component
 
         Locked = false;
         UpdateGradient();
-        VehicleCustomizationController.Instance?.SetColor(Color, paintType);
+        // Only a bike that is still here: the slot keeps the last bike of an earlier scene.
+        var vehicle = VehicleCustomizationController.Instance;
+        if (vehicle != null && !vehicle.IsDestroyed)
+        {
+            vehicle.SetColor(Color, paintType);
+        }
     }
 
     /// <summary>The hue slider moved: same saturation and value, the new hue.</summary>
