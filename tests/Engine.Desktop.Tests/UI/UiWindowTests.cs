@@ -187,15 +187,15 @@ public sealed class UiWindowTests
         }
 
         using var runtime = new EngineRuntime(3);
-        var canvas = UiFactory.Canvas("Icons");
-        UiFactory.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
+        var canvas = UiKit.Canvas("Icons");
+        UiKit.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
         int i = 0;
         foreach (var name in Icons.IconNames)
         {
             int col = i % 12, row = i / 12;
             var offset = new System.Numerics.Vector2(40f + col * 156f, -30f - row * 205f);
-            UiFactory.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White);
-            UiFactory.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
+            UiKit.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White);
+            UiKit.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
             i++;
         }
 
