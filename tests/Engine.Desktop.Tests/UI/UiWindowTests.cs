@@ -88,7 +88,7 @@ public sealed class UiWindowTests
                 Raylib.UnloadImage(image);
             }
 
-            // Keyboard focus shows a white ring just outside the control.
+            // Keyboard focus shows an accent ring just outside the control.
             var play = gallery.Hovered.SceneObject.Transform.Parent!.Find("Play")!.SceneObject;
             ui.SetFocus(play.GetComponent<UiButton>(), visible: true);
             var focusShot = RenderFrame(renderer, ui);
@@ -97,8 +97,14 @@ public sealed class UiWindowTests
             try
             {
                 Assert.True(ui.TryGetScreenRect(play, out var playRect));
-                var ring = focusPixels[(int)playRect.Center.Y * focusShot.Width + (int)(playRect.X - 6)];
-                Assert.True(ring.R > 220 && ring.G > 220 && ring.B > 220, $"no focus ring left of Play: {ring.R},{ring.G},{ring.B}");
+                bool accent = false;
+                for (int dx = 1; dx <= 10 && !accent; dx++)
+                {
+                    var ring = focusPixels[(int)playRect.Center.Y * focusShot.Width + (int)(playRect.X - dx)];
+                    accent = ring.R > 220 && ring.G is > 90 and < 160 && ring.B < 80;
+                }
+
+                Assert.True(accent, "no accent focus ring left of Play");
             }
             finally
             {
