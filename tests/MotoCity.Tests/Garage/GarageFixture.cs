@@ -95,7 +95,7 @@ public sealed class GarageFixture : IDisposable
 
         Audio = SceneObject.Instantiate(audio).GetComponent<AudioManager>()!;
 
-        var canvas = UiFactory.Canvas("MenuCanvas");
+        var canvas = UiKit.Canvas("MenuCanvas");
         var stage = new SceneObject("_Garage");
         var spawn = new SceneObject("SpawnPoint", stage.Transform);
         spawn.Transform.Position = new Vector3(0f, 0.2f, 0f);
@@ -107,8 +107,8 @@ public sealed class GarageFixture : IDisposable
         Garage = menuObject.AddComponent<VehicleGarage>();
         Garage.vehicleManager = Table;
         Garage.SpawnPoint = spawn.Transform;
-        var menuPanel = UiFactory.Fill(canvas.Transform, "_MenuPanel");
-        var upgradePanel = UiFactory.Fill(canvas.Transform, "_UpgradePanel");
+        var menuPanel = UiKit.Fill(canvas.Transform, "_MenuPanel");
+        var upgradePanel = UiKit.Fill(canvas.Transform, "_UpgradePanel");
         GarageHud.Build(menuPanel.Transform, Garage);
         UpgradeCards.Build(upgradePanel.Transform, Garage);
         GarageDialogs.Build(canvas.Transform, Garage, Menu.GameStore);

@@ -18,7 +18,7 @@ public sealed class PickerFixture : IDisposable
         VehicleCustomizationController.Instance = null;
         Runtime.Scenes.Register("Picker", _ =>
         {
-            var canvas = UiFactory.Canvas("_ColorCanvas");
+            var canvas = UiKit.Canvas("_ColorCanvas");
             Picker = ColorPickerBuilder.Build(canvas.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
             if (withBike)
             {
