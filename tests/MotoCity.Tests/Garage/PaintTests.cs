@@ -84,7 +84,7 @@ public sealed class PaintTests
         var paint = bikes.Spawn();
 
         Assert.Equal(authoredBody, Body(paint).Color);
-        Assert.Equal(new Color(1f, 1f, 1f, 0.2f), paint.ringMat.GetColor(Material.TintColor));
+        Assert.Equal(new Color(1f, 1f, 1f, 0.2f), paint.ringMat!.GetColor(Material.TintColor));
         Assert.Same(paint.Vinyls[0], Body(paint).GetTexture(Material.MainTexture));
         Assert.Equal(0.75f, Body(paint).GetFloat(Material.Glossiness)); // authored gloss: nothing saved
     }
@@ -146,11 +146,11 @@ public sealed class PaintTests
         bikes.Runtime.Preferences.SetString("SavedColorSmoke3", "00FF00");
 
         var shown = bikes.Spawn(drivable: false);
-        Assert.Equal(new Color(0f, 1f, 0f, 0.2f), shown.ringMat.GetColor(Material.TintColor));
+        Assert.Equal(new Color(0f, 1f, 0f, 0.2f), shown.ringMat!.GetColor(Material.TintColor));
 
         var ridden = bikes.Spawn();
         Assert.Same(shown.ringMat, ridden.ringMat);
-        Assert.Equal(new Color(0f, 1f, 0f, 0.2f), ridden.ringMat.GetColor(Material.TintColor));
+        Assert.Equal(new Color(0f, 1f, 0f, 0.2f), ridden.ringMat!.GetColor(Material.TintColor));
     }
 
     public static TheoryData<float, float, float, string> Hexes => new()

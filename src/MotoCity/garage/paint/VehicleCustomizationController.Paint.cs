@@ -24,8 +24,8 @@ public partial class VehicleCustomizationController
     /// <summary>The wheel-smoke effect, shown while the smoke colour is edited.</summary>
     public SceneObject? wheelSmokes;
 
-    /// <summary>The smoke material; its "_TintColor" carries the smoke colour. Shared, and changed where it is.</summary>
-    public Material ringMat = null!;
+    /// <summary>The smoke material; its "_TintColor" carries the smoke colour. Shared, and changed where it is. A bike without wheel smoke has none.</summary>
+    public Material? ringMat;
 
     /// <summary>The body paint slots.</summary>
     public List<VehicleMaterial> vehicleMaterials = new();
@@ -43,11 +43,11 @@ public partial class VehicleCustomizationController
 
         if (!PrefManager.GetisSmokeCustomize(VehicleId))
         {
-            ringMat.SetColor(Material.TintColor, new Color(1f, 1f, 1f, SmokeAlpha));
+            ringMat?.SetColor(Material.TintColor, new Color(1f, 1f, 1f, SmokeAlpha));
         }
         else if (!isPlayerCar)
         {
-            ringMat.SetColor(Material.TintColor, GetSavedColor(PaintType.smoke).WithAlpha(SmokeAlpha));
+            ringMat?.SetColor(Material.TintColor, GetSavedColor(PaintType.smoke).WithAlpha(SmokeAlpha));
         }
 
         SetVinyls(PrefManager.GetVinyleId(VehicleId));
@@ -60,7 +60,7 @@ public partial class VehicleCustomizationController
         {
             case PaintType.smoke:
                 var shown = VehicleGarage.Active?.carObj?.GetComponent<VehicleCustomizationController>();
-                shown?.ringMat.SetColor(Material.TintColor, color.WithAlpha(SmokeAlpha));
+                shown?.ringMat?.SetColor(Material.TintColor, color.WithAlpha(SmokeAlpha));
                 break;
             case PaintType.Rim:
                 PaintSlots(TyreMaterials, color);
