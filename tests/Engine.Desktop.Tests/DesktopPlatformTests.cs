@@ -42,6 +42,18 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
+    public void Every_gamepad_button_has_its_own_raylib_button()
+    {
+        var seen = new HashSet<Raylib_cs.GamepadButton>();
+        foreach (var button in Enum.GetValues<GamepadButton>())
+        {
+            var theirs = RaylibInput.ToRaylib(button);
+            Assert.NotEqual(Raylib_cs.GamepadButton.Unknown, theirs);
+            Assert.True(seen.Add(theirs), $"{button} shares its raylib button");
+        }
+    }
+
+    [Fact]
     public void Screenshot_names_carry_the_time_and_never_overwrite()
     {
         string folder = Directory.CreateTempSubdirectory("motocity-shots").FullName;

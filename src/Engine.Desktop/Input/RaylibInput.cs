@@ -1,11 +1,13 @@
 using Raylib_cs;
 using MotoCity.Engine.Input;
+using GamepadAxis = MotoCity.Engine.Input.GamepadAxis;
+using GamepadButton = MotoCity.Engine.Input.GamepadButton;
 
 namespace MotoCity.Engine.Desktop.Input;
 
 /// <summary>
 /// Copies what raylib saw this frame into the engine's input state: keys, mouse, wheel,
-/// typed characters and the first gamepad's left stick and triggers. Touch is not read: the
+/// typed characters and the first gamepad (buttons, d-pad, sticks, triggers). Touch is not read: the
 /// desktop backend reports only the mouse as a touch point, which would count every drag twice.
 /// </summary>
 internal sealed class RaylibInput
@@ -81,12 +83,48 @@ internal sealed class RaylibInput
         PollGamepad(input);
     }
 
+    private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Theirs)[] ButtonMap =
+    {
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.Guide, Raylib_cs.GamepadButton.Middle),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    };
+
+    /// <summary>The raylib button for one of ours (tests check the table is complete).</summary>
+    public static Raylib_cs.GamepadButton ToRaylib(GamepadButton button)
+    {
+        foreach (var (ours, theirs) in ButtonMap)
+        {
+            if (ours == button)
+            {
+                return theirs;
+            }
+        }
+
+        return Raylib_cs.GamepadButton.Unknown;
+    }
+
     private void PollGamepad(InputState input)
     {
+        var pad = input.Gamepad;
         if (!Raylib.IsGamepadAvailable(0))
         {
             if (_hadGamepad)
             {
+                pad.Clear();
+                pad.Connected = false;
                 input.SetGamepadAxis(InputState.Horizontal, 0f);
                 input.SetGamepadAxis(InputState.Vertical, 0f);
                 _hadGamepad = false;
@@ -96,14 +134,25 @@ internal sealed class RaylibInput
         }
 
         _hadGamepad = true;
-        float x = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        float y = -DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        // Triggers rest at -1: right trigger accelerates, left one brakes.
-        float throttle = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-        float brake = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        float triggers = DeadZone(throttle) - DeadZone(brake);
-        input.SetGamepadAxis(InputState.Horizontal, x);
-        input.SetGamepadAxis(InputState.Vertical, Math.Clamp(y + triggers, -1f, 1f));
+        pad.Connected = true;
+        foreach (var (ours, theirs) in ButtonMap)
+        {
+            pad.SetButton(ours, Raylib.IsGamepadButtonDown(0, theirs));
+        }
+
+        // Our sticks read up as positive; raylib's read down. Triggers rest at -1 in raylib, 0 in ours.
+        pad.SetAxis(GamepadAxis.LeftX, DeadZone(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)));
+        pad.SetAxis(GamepadAxis.LeftY, -DeadZone(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)));
+        pad.SetAxis(GamepadAxis.RightX, DeadZone(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX)));
+        pad.SetAxis(GamepadAxis.RightY, -DeadZone(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY)));
+        float throttle = DeadZone((Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        float brake = DeadZone((Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        pad.SetAxis(GamepadAxis.RightTrigger, throttle);
+        pad.SetAxis(GamepadAxis.LeftTrigger, brake);
+
+        // Right trigger accelerates, left one brakes.
+        input.SetGamepadAxis(InputState.Horizontal, pad.GetAxis(GamepadAxis.LeftX));
+        input.SetGamepadAxis(InputState.Vertical, Math.Clamp(pad.GetAxis(GamepadAxis.LeftY) + throttle - brake, -1f, 1f));
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

@@ -28,4 +28,6 @@ public static class Input
     public static float WheelDelta => State.WheelDelta;
 
     public static IReadOnlyList<TouchPoint> Touches => State.Touches;
+
+    public static GamepadState Gamepad => State.Gamepad;
 }

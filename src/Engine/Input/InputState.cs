@@ -43,6 +43,9 @@ public sealed class InputState
 
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
+    /// <summary>The first gamepad: buttons, d-pad, sticks and triggers.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     // ---- written by the backend or a script ---------------------------------------------
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
@@ -81,6 +84,7 @@ public sealed class InputState
         Array.Clear(_pointerHeld);
         _overrides.Clear();
         _gamepad.Clear();
+        Gamepad.Clear();
         _touches.Clear();
     }
 
@@ -136,6 +140,7 @@ public sealed class InputState
             _pointerHeldLastFrame[i] = _pointerHeld[i];
         }
 
+        Gamepad.BeginFrame();
         PointerDelta = PointerPosition - _lastPointer;
         _lastPointer = PointerPosition;
         Smooth(Horizontal, unscaledDelta);
