@@ -129,7 +129,7 @@ public static class MoreOptionPanel
     {
         var box = Rect(panel, "PlayerName", BottomCentre, BottomCentre, new Vector2(0f, 40f), new Vector2(Width - 64f, 160f)).Transform;
         Label(box, "PlayerNameCaption", "PLAYER NAME", P.Caption, P.TextMuted, TopLeft, TopLeft, Vector2.Zero, new Vector2(400f, 36f), TextAlignment.MiddleLeft);
-        var field = UiFactory.TextField(box, "PlayerNickName", new Vector2(0f, 0f), new Vector2(440f, 88f), Vector2.Zero, "3 to 20 letters");
+        var field = UiKit.TextField(box, "PlayerNickName", new Vector2(0f, 0f), new Vector2(440f, 88f), Vector2.Zero, "3 to 20 letters");
         field.CharacterLimit = 24;
         field.OnEndEdit.Bind(_ => menu.PlayerNickName(field));
         MenuUi.Button(box, "UpdateRoomCreatFeaild", "ROOM", P.Secondary, BottomRight, BottomRight, Vector2.Zero, new Vector2(224f, 88f), () => menu.UpdateRoomCreatFeaild(field), P.Body, "user");
