@@ -38,7 +38,7 @@ public sealed partial class GameManager
 
         // Paid before anything is counted, so leaving the scene mid-count keeps the money.
         playerCash = reward;
-        PrefManager.PlayerLocalMoney += reward;
+        PrefManager.AddPlayerLocalMoney(reward);
 
         int shown = 0;
         while (shown < reward)
@@ -94,7 +94,7 @@ public sealed partial class GameManager
 
     public IEnumerator X2CashCoroutins()
     {
-        PrefManager.PlayerLocalMoney += playerCash;
+        PrefManager.AddPlayerLocalMoney(playerCash);
         int target = playerCash * 2;
         int shown = 0;
         while (shown < target)
@@ -111,7 +111,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Reward of a finished bonus advert.</summary>
-    public void InGameReward() => PrefManager.PlayerPremiumMoney += 2000;
+    public void InGameReward() => PrefManager.AddPlayerPremiumMoney(2000);
 
     /// <summary>The doubled-reward button: asks for a rewarded advert whose end pays <see cref="X2Cash"/>.</summary>
     public void RequestDoubleCash()
