@@ -83,10 +83,10 @@ public sealed class TrafficLightWiringTests
                     // (the same allowance as the traffic's own test: a car already committed at the change
                     // may still be rolling over the line in the all-red seconds).
                     int faced = Facing(approach).Group;
-                    long sinceGreen = now - lastGreen.GetValueOrDefault((approach.To, faced), -10_000);
-                    if (sinceGreen > 8 * 60)
+                    string green = lastGreen.TryGetValue((approach.To, faced), out long at) ? $"{(now - at) / 60f:0.0} s after its lamp (group {faced}) was last green" : $"before its lamp (group {faced}) had ever been green";
+                    if (now - lastGreen.GetValueOrDefault((approach.To, faced), -10_000) > 8 * 60)
                     {
-                        redRuns.Add($"{approach.To} from the {Side(approach)}: crossed {sinceGreen / 60f:0.0} s after its lamp (group {faced}) was last green, lights at {lights[approach.To].tState.status}");
+                        redRuns.Add($"{approach.To} from the {Side(approach)}: crossed at {now / 60f:0.0} s, {green}; lights at {lights[approach.To].tState.status}");
                     }
                     else
                     {
