@@ -24,6 +24,12 @@ public static class DesktopWindow
             Audio = new MixerOutput(runtime),
             DataFolder = runtime.Launch.ProfileDirectory,
         };
+        if (options.WindowSize is { } size)
+        {
+            desktop.Width = size.Width;
+            desktop.Height = size.Height;
+        }
+
         desktop.Overlays.Add(new UiOverlay());
         // Slow motion steps physics only every few frames; drawn poses glide between steps.
         PhysicsWorld.For(runtime).Interpolation = true;

@@ -20,6 +20,7 @@ public static class OptionsParser
                               allocatedBytesPerFrame, gcCounts, drawCalls, triangles, realTimeFactor)
           --ads MODE          advertising service: house (default), instant, none
           --screenshot FILE   save the last frame as PNG (window only)
+          --window WxH        the window's size in pixels, e.g. 1920x1080 (default 1280x720)
           --help              show this text
 
         Script lines (one per line; '#' starts a comment):
@@ -34,13 +35,15 @@ public static class OptionsParser
           drag PATH DX DY           drag from the centre of a UI element by DX, DY pixels
           type PATH TEXT            focus a text field and type TEXT
           teleport PATH             put the player's bike at an object's pose, standing still
+          teleport X Y Z [YAW]      ... or at a world pose (yaw in degrees: 0 north, 90 west)
           set pref:KEY VALUE        store a profile value (int, else float, else text; quotes force text)
           expect EXPR OP VALUE      OP is == != < <= > >=; a failure ends the run with exit code 1
           print EXPR                write a value to standard output
           screenshot FILE           save the next frame as PNG (window only)
         Expressions: pref:KEY, active:PATH, text:PATH (its text, or its label's), pos:PATH
           (or pos:PATH.x/.y/.z), dist:PATH (metres from the player's bike to the object),
-          timescale, scene, speed (the player's bike, km/h).
+          timescale, scene, speed (the player's bike, km/h), clock (seconds of game time;
+          it stands still while an advert covers the game).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; @player is the player's bike.
           +PATH takes only objects active in the hierarchy; a name ending in '*' matches
@@ -108,6 +111,9 @@ public static class OptionsParser
                 case "--screenshot":
                     options.ScreenshotPath = NotEmpty(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--window":
+                    options.WindowSize = WindowSize(name, Value(args, ref i, name, inlineValue));
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option {name} (see --help)."
@@ -121,6 +127,21 @@ public static class OptionsParser
         }
 
         return options;
+    }
+
+    /// <summary>"1920x1080": two whole numbers of pixels, each from 320 to 7680.</summary>
+    private static (int Width, int Height) WindowSize(string name, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320)
+        {
+            return (width, height);
+        }
+
+        throw new UsageException($"{name} needs a size like 1920x1080 (320x240 to 7680x4320), not \"{value}\".");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
