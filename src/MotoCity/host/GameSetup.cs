@@ -24,7 +24,7 @@ public static class GameSetup
         AudioResources.Register(runtime);
         var data = GameDataLoader.LoadInto(runtime);
         SplashScene.Register(runtime);
-        MenuScene.Register(runtime, data);
+        MenuScene.Register(runtime, data, new Garage.GarageMenuPart());
         GamePlayScene.Register(runtime, data);
         StoredSettings.Register(runtime);
         WireScripts(script);
