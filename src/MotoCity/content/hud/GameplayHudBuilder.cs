@@ -136,6 +136,8 @@ public static class GameplayHudBuilder
         var cash = PriceTag(bar, "CashPill", "0", UiCurrency.Cash, new Vector2(1f, 0.5f), new Vector2(260f, 72f), new Vector2(-192f, 0f), "CashIcon", "CashText", outline: true);
         cash.SceneObject.AddComponent<UiPop>();
 
+        // Any stored balance is shown as it is: price tags shrink the longest (-2,147,483,648) to fit their pill.
+
         var coins = PriceTag(bar, "CoinPill", "0", UiCurrency.Coins, new Vector2(1f, 0.5f), new Vector2(200f, 72f), new Vector2(-468f, 0f), "CoinIcon", "CoinText", outline: true);
 
         // The bonus advert: shown by the HUD only while a rewarded advert is ready.
@@ -278,15 +280,8 @@ public static class GameplayHudBuilder
 
     // ---- overlays -----------------------------------------------------------------------------
 
-    private static void BuildSettings(UIManager ui, Transform overlay)
-    {
-        ui.GameSettingCanvas = Backdrop(overlay, "GameSettingCanvas", P.Dim);
-        var card = Card(ui.GameSettingCanvas.Transform, "SettingsCard", Centre, Centre, Vector2.Zero, new Vector2(720f, 420f)).Transform;
-        Label(card, "SettingsTitle", "PAUSED", P.Title, P.Text, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(656f, 72f));
-        Button(card, "ResumeBtn", "RESUME  (Esc)", P.Accent, Centre, Centre, new Vector2(0f, -8f), new Vector2(440f, 96f), static () => GameManager.Instance.GameSetting(false), P.Heading, "play");
-        Button(card, "HomeBtn", "HOME", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(440f, 96f), static () => GameManager.Instance.GameHome(), P.Heading, "home");
-        ui.GameSettingCanvas.SetActive(false);
-    }
+    private static void BuildSettings(UIManager ui, Transform overlay) =>
+        ui.GameSettingCanvas = Settings.GameplaySettings.Build(overlay, static () => GameManager.Instance.GameSetting(false), static () => GameManager.Instance.GameHome());
 
     private static void BuildCommercialBreak(UIManager ui, Transform overlay)
     {
