@@ -3,6 +3,7 @@ using MotoCity.Engine.Desktop.Input;
 using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.Rendering;
 using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Input;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.Rendering;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace MotoCity.Engine.Desktop;
 /// <summary>
 /// The game in a desktop window: opens it, runs the engine's frames (input, tick, sound,
 /// world, overlays, present) until the window closes or the game quits, and takes
-/// screenshots (F12, scripts, the last frame on request). F11 or Alt+Enter toggles fullscreen.
+/// screenshots (the game's screenshot action, scripts, the last frame on request). The game's
+/// fullscreen action or Alt+Enter toggles fullscreen.
 /// </summary>
 public sealed class DesktopHost : IFrameBackend
 {
@@ -104,7 +106,6 @@ public sealed class DesktopHost : IFrameBackend
     public bool BeginFrame(out float unscaledDelta)
     {
         _clock.Restart();
-        HandleWindowKeys();
         _input.Poll(_runtime.Input);
         unscaledDelta = _options.FixedDelta ?? Raylib.GetFrameTime();
         if (unscaledDelta <= 0f)
@@ -118,6 +119,7 @@ public sealed class DesktopHost : IFrameBackend
     /// <summary>Pumps the sound, draws the frame the engine just finished and presents it.</summary>
     public void EndFrame()
     {
+        HandleWindowKeys();
         if (_audioOpen)
         {
             _options.Audio!.Pump();
@@ -233,18 +235,22 @@ public sealed class DesktopHost : IFrameBackend
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Read after the engine's frame, when this frame's action edges are known.
+        var actions = _runtime.Input.Actions;
+        bool alt = _runtime.Input.GetKey(Key.LeftAlt) || _runtime.Input.GetKey(Key.RightAlt);
+        if (Pressed(actions, _options.FullscreenAction) || (alt && _runtime.Input.GetKeyDown(Key.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Pressed(actions, _options.ScreenshotAction))
         {
             string folder = PicturesFolder.Resolve(_options.DataFolder);
             ScreenCapture.Request(PicturesFolder.NewScreenshotPath(folder, DateTime.Now));
         }
     }
+
+    private static bool Pressed(ActionMap actions, InputAction? action) => action != null && actions.Pressed(action);
 
     private static void TakeRequestedScreenshots()
     {

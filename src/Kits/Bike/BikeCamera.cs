@@ -6,7 +6,7 @@ using MotoCity.Engine.Physics;
 namespace MotoCity.Kits.Bike;
 
 /// <summary>
-/// Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet. Key C (or
+/// Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet. The camera action (or
 /// <see cref="NextView"/> from a HUD button) cycles the views. The chase views glide after their
 /// anchor and look a little ahead of the bike; a ray from the bike to the camera pulls the
 /// camera in front of walls instead of through them.
@@ -54,7 +54,7 @@ public sealed class BikeCamera : Component
         long frame = EngineRuntime.CurrentOrNull?.Time.FrameCount ?? -1;
         if (frame == _keyCycleFrame && frame >= 0)
         {
-            // Key C already cycled this frame; a HUD key handler calling in as well must not skip a view.
+            // The camera action already cycled this frame; a HUD key handler calling in as well must not skip a view.
             return;
         }
 
@@ -65,10 +65,18 @@ public sealed class BikeCamera : Component
     /// <summary>Jumps to the current view's pose at once (after a spawn or a teleport).</summary>
     public void Snap() => _lastTarget = null;
 
+    protected override void OnCreate()
+    {
+        if (EngineRuntime.CurrentOrNull is { } runtime)
+        {
+            BikeControls.Install(runtime.Input.Actions);
+        }
+    }
+
     protected override void OnLateFrame()
     {
         long frame = Time.FrameCount;
-        if (Input.GetKeyDown(Key.C) && _cycleFrame != frame)
+        if (EngineRuntime.Current.Input.Actions.Pressed(BikeControls.Camera) && _cycleFrame != frame)
         {
             NextView();
             _keyCycleFrame = frame;

@@ -140,6 +140,10 @@ public sealed class BikeController : Component
         _rearWheelRest = RearWheel?.LocalPosition ?? Vector3.Zero;
         _gearbox.Reset();
         CurrentGear = 1;
+        if (EngineRuntime.CurrentOrNull is { } runtime)
+        {
+            BikeControls.Install(runtime.Input.Actions);
+        }
     }
 
     protected override void OnActivate() => _body ??= GetComponent<Rigidbody>();
@@ -226,7 +230,7 @@ public sealed class BikeController : Component
             Recover();
         }
 
-        if (AcceptInput && !_crashed && Input.GetKeyDown(Key.Space))
+        if (AcceptInput && !_crashed && EngineRuntime.Current.Input.Actions.Pressed(BikeControls.Handbrake))
         {
             _brakeHeld = true;
         }
@@ -282,9 +286,9 @@ public sealed class BikeController : Component
             else
             {
                 var input = EngineRuntime.Current.Input;
-                throttle = input.GetAxis(InputState.Vertical);
-                steer = input.GetAxis(InputState.Horizontal);
-                brake = input.GetKey(Key.Space) || _brakeHeld;
+                throttle = input.GetAxis(BikeControls.ThrottleAxis);
+                steer = input.GetAxis(BikeControls.SteerAxis);
+                brake = input.Actions.Held(BikeControls.Handbrake) || _brakeHeld;
             }
         }
 

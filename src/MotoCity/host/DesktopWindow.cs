@@ -5,6 +5,7 @@ using MotoCity.Engine.Desktop.Audio;
 using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.UI;
+using MotoCity.Platform;
 
 namespace MotoCity.Host;
 
@@ -23,6 +24,8 @@ public static class DesktopWindow
             Stats = new CounterSink(runtime.RenderCounters),
             Audio = new MixerOutput(runtime),
             DataFolder = runtime.Launch.ProfileDirectory,
+            ScreenshotAction = GameControls.Screenshot,
+            FullscreenAction = GameControls.Fullscreen,
         };
         desktop.Overlays.Add(new UiOverlay());
         // Slow motion steps physics only every few frames; drawn poses glide between steps.

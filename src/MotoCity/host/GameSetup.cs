@@ -4,6 +4,7 @@ using MotoCity.Engine;
 using MotoCity.Engine.Physics;
 using MotoCity.Engine.UI;
 using MotoCity.Kits.Ads;
+using MotoCity.Platform;
 using MotoCity.Profile;
 
 namespace MotoCity.Host;
@@ -18,6 +19,7 @@ public static class GameSetup
     {
         PhysicsWorld.For(runtime);
         AdServices.Current = AdServices.Create(runtime.Launch.AdsMode);
+        ControlBindings.Attach(runtime);
         EmptyScene.Register(runtime);
         AudioResources.Register(runtime);
         var data = GameDataLoader.LoadInto(runtime);

@@ -1,0 +1,98 @@
+using MotoCity.Engine.Input;
+using MotoCity.Kits.Bike;
+using MotoCity.MotoCity.Tests.Support;
+using MotoCity.Platform;
+using MotoCity.Profile;
+
+namespace MotoCity.MotoCity.Tests.Platform;
+
+/// <summary>The gameplay scene's actions through the gamepad and through controls the player chose.</summary>
+public sealed class GameControlsTests
+{
+    [Fact]
+    public void TheGamepadResetsChangesTheViewOpensAndClosesTheSettingsAndStartsTheMission()
+    {
+        using var f = new GameplayFixture();
+        var pad = f.Runtime.Input.Gamepad;
+        pad.Connected = true;
+
+        f.Rider.CrashTimer = 5f;
+        Tap(f, GamepadButton.Back);
+        Assert.Equal(0f, f.Rider.CrashTimer);
+
+        var camera = f.Ui.MyCamera.SceneObject.GetComponent<BikeCamera>()!;
+        Tap(f, GamepadButton.Y);
+        Assert.Equal(1, camera.CurrentView);
+
+        // B means back: it closes the settings but does not open them.
+        Tap(f, GamepadButton.B);
+        Assert.False(f.Ui.GameSettingCanvas.ActiveSelf);
+        Tap(f, GamepadButton.Start);
+        Assert.True(f.Ui.GameSettingCanvas.ActiveSelf);
+        Tap(f, GamepadButton.B);
+        Assert.False(f.Ui.GameSettingCanvas.ActiveSelf);
+        Tap(f, GamepadButton.Start);
+        Tap(f, GamepadButton.Start);
+        Assert.False(f.Ui.GameSettingCanvas.ActiveSelf);
+
+        f.Ui.MissionStart.OnClick.AddListener(() => f.Game.StartLevelTaxi());
+        f.Ui.missionPanel.SetActive(true);
+        Tap(f, GamepadButton.A);
+        Assert.Equal(5, PrefManager.GameModeType);
+    }
+
+    [Fact]
+    public void ARebindingTakesEffectInTheSceneAtOnce()
+    {
+        using var f = new GameplayFixture();
+        var map = f.Runtime.Input.Actions;
+        // Reset onto C: the camera takes R in exchange.
+        var result = map.Bind(GameControls.Reset, BindingSlot.Key1, InputBinding.Of(Key.C), ConflictPolicy.Swap);
+        Assert.Equal(RebindOutcome.Swapped, result.Outcome);
+        Assert.Same(BikeControls.Camera, result.Other);
+
+        var camera = f.Ui.MyCamera.SceneObject.GetComponent<BikeCamera>()!;
+        f.Rider.CrashTimer = 5f;
+        Tap(f, Key.C);
+        Assert.Equal(0f, f.Rider.CrashTimer);
+        Assert.Equal(0, camera.CurrentView);
+        Tap(f, Key.R);
+        Assert.Equal(1, camera.CurrentView);
+    }
+
+    [Fact]
+    public void TheDefaultsHaveNoClashAndEveryActionCanBeReachedFromBothDevices()
+    {
+        using var f = new GameplayFixture();
+        var map = f.Runtime.Input.Actions;
+        foreach (var action in map.Actions)
+        {
+            for (int slot = 0; slot < InputAction.SlotCount; slot++)
+            {
+                Assert.Null(map.ClashWith(action, map.GetBinding(action, (BindingSlot)slot)));
+            }
+
+            bool keys = !map.GetBinding(action, BindingSlot.Key1).IsNone;
+            bool pad = !map.GetBinding(action, BindingSlot.Pad).IsNone;
+            // Screenshots and fullscreen are desk matters; everything else works from the sofa too.
+            Assert.True(keys, action.Name);
+            Assert.True(pad || action.Context == InputAction.Everywhere, action.Name);
+        }
+    }
+
+    private static void Tap(GameplayFixture f, GamepadButton button)
+    {
+        f.Runtime.Input.Gamepad.SetButton(button, true);
+        f.Frames(1);
+        f.Runtime.Input.Gamepad.SetButton(button, false);
+        f.Frames(1);
+    }
+
+    private static void Tap(GameplayFixture f, Key key)
+    {
+        f.Runtime.Input.SetKey(key, true);
+        f.Frames(1);
+        f.Runtime.Input.SetKey(key, false);
+        f.Frames(1);
+    }
+}
