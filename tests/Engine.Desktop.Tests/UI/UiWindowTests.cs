@@ -19,15 +19,10 @@ public sealed class UiWindowTests
 
     public UiWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public unsafe void Gallery_of_every_widget_draws_text_and_colour()
     {
-        if (!DisplayAvailable(out string why))
-        {
-            _output.WriteLine("SKIPPED: " + why);
-            Console.WriteLine("SKIPPED UiWindowTests: " + why);
-            return;
-        }
+        TestDisplay.UseInThisProcess();
 
         using var runtime = new EngineRuntime(7);
         var gallery = WidgetGallery.Build();
@@ -176,25 +171,21 @@ public sealed class UiWindowTests
         Raylib.EndDrawing();
     }
 
-    [Fact]
-    public void Icon_sheet_shows_every_icon_large_and_named()
+    [WindowFact]
+    public unsafe void Icon_sheet_shows_every_icon_large_and_named()
     {
-        if (!DisplayAvailable(out string why))
-        {
-            _output.WriteLine("SKIPPED: " + why);
-            Console.WriteLine("SKIPPED UiWindowTests: " + why);
-            return;
-        }
+        TestDisplay.UseInThisProcess();
 
         using var runtime = new EngineRuntime(3);
         var canvas = UiFactory.Canvas("Icons");
         UiFactory.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
         int i = 0;
+        var icons = new List<UiImage>();
         foreach (var name in Icons.IconNames)
         {
             int col = i % 12, row = i / 12;
             var offset = new System.Numerics.Vector2(40f + col * 156f, -30f - row * 205f);
-            UiFactory.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White);
+            icons.Add(UiFactory.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White));
             UiFactory.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
             i++;
         }
@@ -212,8 +203,44 @@ public sealed class UiWindowTests
             string path = Path.Combine(dir, "ui-icons.png");
             var image = RenderFrame(renderer, ui);
             Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
             Console.WriteLine("Icon sheet: " + path);
+            var pixels = Raylib.LoadImageColors(image);
+            try
+            {
+                // Every cell shows a drawing, and no drawing repeats its left or upper neighbour's.
+                var inks = new bool[icons.Count][];
+                for (int k = 0; k < icons.Count; k++)
+                {
+                    var icon = icons[k].SceneObject;
+                    Assert.True(ui.TryGetScreenRect(icon, out var cell), $"icon {icon.Name} is not on screen");
+                    Assert.True(HasContrast(pixels, image.Width, image.Height, cell), $"icon {icon.Name} draws an empty cell at {cell}");
+                    inks[k] = Ink(pixels, image.Width, image.Height, cell);
+                }
+
+                for (int k = 0; k < icons.Count; k++)
+                {
+                    foreach (int other in new[] { k % 12 == 0 ? -1 : k - 1, k - 12 })
+                    {
+                        if (other < 0)
+                        {
+                            continue;
+                        }
+
+                        int differing = 0;
+                        for (int p = 0; p < inks[k].Length; p++)
+                        {
+                            differing += inks[k][p] != inks[other][p] ? 1 : 0;
+                        }
+
+                        Assert.True(differing > inks[k].Length / 50, $"icons {icons[k].SceneObject.Name} and {icons[other].SceneObject.Name} draw the same picture ({differing} of {inks[k].Length} pixels differ)");
+                    }
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(pixels);
+                Raylib.UnloadImage(image);
+            }
         }
         finally
         {
@@ -268,21 +295,22 @@ public sealed class UiWindowTests
         return light >= 6 && dark >= 6;
     }
 
-    private static int Luminance(Color c) => (c.R * 3 + c.G * 6 + c.B) / 10;
-
-    private static bool DisplayAvailable(out string why)
+    /// <summary>Which pixels of a 120-pixel cell differ clearly from the sheet's dark backing, whatever the icon's tint.</summary>
+    private static unsafe bool[] Ink(Color* pixels, int w, int h, UiScreenRect r)
     {
-        why = string.Empty;
-        if (!OperatingSystem.IsLinux())
+        const int Side = 120;
+        var ink = new bool[Side * Side];
+        for (int y = 0; y < Side; y++)
         {
-            return true;
+            for (int x = 0; x < Side; x++)
+            {
+                int px = Math.Clamp((int)r.X + x, 0, w - 1), py = Math.Clamp((int)r.Y + y, 0, h - 1);
+                ink[y * Side + x] = Luminance(pixels[py * w + px]) > 60;
+            }
         }
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return true;
-        }
-
-        return XvfbDisplay.TryStart(out why);
+        return ink;
     }
+
+    private static int Luminance(Color c) => (c.R * 3 + c.G * 6 + c.B) / 10;
 }

@@ -64,7 +64,7 @@ public sealed class ShowcaseWindowTests
         start.ArgumentList.Add(path);
         start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add(quality.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.Environment["DISPLAY"] = display ?? DisplayServer.Acquire();
+        start.Environment["DISPLAY"] = display ?? TestDisplay.Acquire();
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var process = Process.Start(start)!;

@@ -94,7 +94,11 @@ public sealed class UiPointerTests
         var second = bed.Box("Second", 200f, 200f, 400f, 400f);
         var child = bed.Box("Child", 250f, 250f, 50f, 50f, first.Transform);
         Assert.Equal(second.SceneObject, bed.Ui.HitTest(new Vector2(260f, 260f)));
-        Assert.Equal(child.SceneObject, bed.Ui.HitTest(new Vector2(260f, 260f)) == second.SceneObject ? child.SceneObject : null);
+
+        // With the later sibling gone, a child is hit before its own parent.
+        second.SceneObject.SetActive(false);
+        Assert.Equal(child.SceneObject, bed.Ui.HitTest(new Vector2(260f, 260f)));
+        second.SceneObject.SetActive(true);
         Assert.Equal(first.SceneObject, bed.Ui.HitTest(new Vector2(100f, 100f)));
 
         // A canvas registered earlier but sorted higher wins over the bed's canvas.

@@ -4,6 +4,7 @@ namespace MotoCity.MotoCity.Tests.EndToEnd;
 public sealed class DeterminismEndToEndTests
 {
     private const string Ride = """
+        print pos:@player
         wait 0.5
         key down W
         axis Horizontal 0.4
@@ -30,7 +31,19 @@ public sealed class DeterminismEndToEndTests
 
         var first = RideOnce();
         var second = RideOnce();
-        Assert.Equal(2, first.Length);
+        Assert.Equal(3, first.Length);
         Assert.Equal(first, second);
+
+        // Four seconds of throttle carry the bike well away from where it stood: the ride really happened.
+        float ridden = System.Numerics.Vector3.Distance(Position(first[0]), Position(first[1]));
+        Assert.True(ridden > 15f, $"the bike rode only {ridden:F2} m: {string.Join(" | ", first)}");
+    }
+
+    private static System.Numerics.Vector3 Position(string printed)
+    {
+        var parts = printed.Split(',');
+        Assert.True(parts.Length == 3, $"not a position: {printed}");
+        static float F(string t) => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture);
+        return new System.Numerics.Vector3(F(parts[0]), F(parts[1]), F(parts[2]));
     }
 }

@@ -74,7 +74,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game with exactly these arguments (headless: no display is passed on).</summary>
     public GameRun Run(params string[] args) => Start(null, args);
 
-    /// <summary>Runs the game in a window: on this session's display, else under xvfb-run.</summary>
+    /// <summary>Runs the game in a window: on this session's display, else on the tests' own Xvfb.</summary>
     public GameRun RunWindowed(string? script, params string[] args)
     {
         var all = new List<string> { "--profile", ProfileDirectory, "--seed", "1" };
@@ -85,38 +85,12 @@ public sealed class GameProcess : IDisposable
         }
 
         all.AddRange(args);
-        return Start(WindowLauncher() ?? throw new InvalidOperationException("No display and no xvfb-run."), all.ToArray());
+        return Start(TestDisplay.Acquire(), all.ToArray());
     }
 
-    /// <summary>How to reach a display: an empty list for the session's own, xvfb-run's command line, or null for none.</summary>
-    public static string[]? WindowLauncher()
+    private GameRun Start(string? display, string[] args)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return Array.Empty<string>();
-        }
-
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(dir, "xvfb-run");
-            if (dir.Length > 0 && File.Exists(candidate))
-            {
-                return new[] { candidate, "-a", "-s", "-screen 0 1280x720x24 -nolisten tcp" };
-            }
-        }
-
-        return null;
-    }
-
-    private GameRun Start(string[]? launcher, string[] args)
-    {
-        var command = new List<string>();
-        if (launcher != null)
-        {
-            command.AddRange(launcher);
-        }
-
-        command.Add(DotnetHost());
+        var command = new List<string> { DotnetHost() };
         command.Add(GameAssembly);
         command.AddRange(args);
         var start = new ProcessStartInfo(command[0])
@@ -133,10 +107,14 @@ public sealed class GameProcess : IDisposable
 
         // Keep the game away from the user's own data; headless runs get no display at all.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "xdg");
-        if (launcher == null)
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null)
         {
             start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");

@@ -26,7 +26,9 @@ public sealed class GameplayEndToEndTests : IDisposable
             """,
             "--scene", "GamePlay");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Single(run.OutputLines);
+        // The bike stands still at the access point while its offer is open.
+        float speed = float.Parse(Assert.Single(run.OutputLines), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(speed, 0f, 0.5f);
     }
 
     [Theory]

@@ -107,7 +107,16 @@ public sealed class HostEndToEndTests : IDisposable
         var run = _game.RunScript("print scene\nwait 5\nprint timescale\n");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(2, run.OutputLines.Length);
-        Assert.Contains(run.OutputLines[0], new[] { "Splash", "GamePlay" });
+
+        // The splash comes first once the game has one; until then the city.
+        var splash = _game.RunScript(null, "--scene", "Splash", "--frames", "1");
+        if (splash.ExitCode != 0)
+        {
+            Assert.Contains("no scene called \"Splash\"", splash.Error);
+        }
+
+        Assert.Equal(splash.ExitCode == 0 ? "Splash" : "GamePlay", run.OutputLines[0]);
+        Assert.Equal("1", run.OutputLines[1]);
         Assert.DoesNotContain("The game stopped", run.Error);
     }
 

@@ -189,9 +189,20 @@ public class CompletionTests
         f.Ads.PendingReward!();
         Assert.Equal(before + 400, PrefManager.PlayerLocalMoney);
         f.Game.audioSource.Stop();
+
+        // The doubled count starts again from nothing in the same 30-59 steps; the first shows at once.
+        int previous = int.Parse(f.Ui.RewardAmountText.Text);
+        Assert.InRange(previous, 30, 59);
         var (shown, ticks) = CountUp(f, 20);
         Assert.Equal(0, ticks);
+        foreach (int value in shown)
+        {
+            Assert.InRange(value - previous, 30, 59);
+            previous = value;
+        }
+
         Assert.InRange(shown[^1], 400, 458);
+        Assert.True(shown[^2] < 400, $"the doubled count went on past 400: {string.Join(", ", shown)}");
         Assert.False(f.Ui.DoubleCashBtn.ActiveSelf);
         Assert.False(f.Ui.NoThanksBtn.ActiveSelf);
         Assert.False(f.Ui.ContinueBtn.ActiveSelf);

@@ -334,8 +334,14 @@ public class GameManagerTests
         Kits.Ads.AdServices.Current = null;
         f.Seconds(125f);
         Assert.False(f.Ui.CommercialBreak.ActiveSelf);
+
+        // The second reset asks for an interstitial: with no service it is quietly left out.
         f.Game.ResetBike();
+        Assert.Equal(1, f.Game.k);
         f.Game.ResetBike();
+        Assert.Equal(0, f.Game.k);
+        f.Seconds(1f);
+        Assert.False(f.Ui.CommercialBreak.ActiveSelf);
     }
 
     [Fact]

@@ -1,11 +1,13 @@
 using MotoCity.MotoCity.Tests.EndToEnd;
+using MotoCity.MotoCity.Tests.EndToEnd.Missions;
 
 namespace MotoCity.MotoCity.Tests.Gameplay;
 
 /// <summary>
 /// Missions played through the real program as a player would: ride into an access point,
 /// start, reach the goal, collect, and ride on. The scripts name the city's markers and the
-/// HUD's objects by the names the scene gives them.
+/// HUD's objects by the names the scene gives them; payouts, gate counts and clocks come from
+/// the level tables the game ships (<c>{TimeTrail[0].LevelCash}</c>), so a wrong row shows.
 /// </summary>
 public sealed class MissionScriptTests : IDisposable
 {
@@ -13,13 +15,14 @@ public sealed class MissionScriptTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private GameRun Play(string script) => _game.RunScript(script, "--scene", "GamePlay", "--ads", "none");
+    private GameRun Play(string script) => _game.RunScript(MissionScript.Fill(script), "--scene", "GamePlay", "--ads", "none");
 
     [Fact]
     public void A_time_trial_through_every_gate_pays_and_counts_the_next_level()
     {
         var run = Play("""
             frames 5
+            expect pref:PlayerLocalMoney == 500
             teleport TimeTrail
             frames 10
             expect timescale == 0.2
@@ -29,25 +32,28 @@ public sealed class MissionScriptTests : IDisposable
             frames 5
             expect pref:GameModeType == 1
             expect timescale == 1
-            expect text:checkPointText == "0/5"
+            expect text:checkPointText == "0/{TimeTrail[0].LevelCheckPoint}"
             expect active:TimeTrailObj == true
             teleport CheckPoint1
             frames 10
-            expect text:checkPointText == "1/5"
+            expect text:checkPointText == "1/{TimeTrail[0].LevelCheckPoint}"
             teleport CheckPoint2
             frames 10
+            expect text:checkPointText == "2/{TimeTrail[0].LevelCheckPoint}"
             teleport CheckPoint3
             frames 10
+            expect text:checkPointText == "3/{TimeTrail[0].LevelCheckPoint}"
             teleport CheckPoint4
             frames 10
+            expect text:checkPointText == "4/{TimeTrail[0].LevelCheckPoint}"
             teleport CheckPoint5
             frames 10
-            expect text:checkPointText == "5/5"
+            expect text:checkPointText == "5/{TimeTrail[0].LevelCheckPoint}"
             expect timescale == 0.5
             expect active:GameFinishPanel == true
             wait 2.6
             expect active:ResultPanel == true
-            expect pref:PlayerLocalMoney > 500
+            expect pref:PlayerLocalMoney == {TimeTrail[0].LevelCash + 500}
             wait 2
             expect active:ContinueBtn == true
             expect pref:TimeTrailLevels == 1
@@ -95,6 +101,7 @@ public sealed class MissionScriptTests : IDisposable
     {
         var run = Play("""
             frames 5
+            expect pref:PlayerLocalMoney == 500
             teleport Taxi
             frames 10
             press MissionStart
@@ -108,7 +115,7 @@ public sealed class MissionScriptTests : IDisposable
             teleport DropZone
             wait 10
             expect pref:TaxiLevels == 1
-            expect pref:PlayerLocalMoney > 500
+            expect pref:PlayerLocalMoney == {Taxi[0].LevelCash + 500}
             expect active:ResultPanel == true
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -124,7 +131,9 @@ public sealed class MissionScriptTests : IDisposable
             press MissionStart
             frames 5
             expect pref:GameModeType == 2
-            wait 100
+            wait {Parking[0].LevelTime - 0.5}
+            expect active:TimeOverPanel == false
+            wait 1
             expect active:TimeOverPanel == true
             expect text:TimerText == "00:00"
             expect timescale == 1

@@ -26,6 +26,18 @@ public sealed class ScriptComparisonTests
         { ScriptValue.None, CompareOp.Equal, ScriptValue.Of(0), false },
         { ScriptValue.Of(new Vector3(1, 2, 3)), CompareOp.Equal, ScriptValue.Of(new Vector3(1, 2, 3.00001f)), true },
         { ScriptValue.Of(new Vector3(1, 2, 3)), CompareOp.NotEqual, ScriptValue.Of(new Vector3(1, 2, 4)), true },
+        // Either side of the tolerance's edge (a ten-thousandth plus a millionth of the size).
+        { ScriptValue.Of(1.0), CompareOp.Equal, ScriptValue.Of(1.00009), true },
+        { ScriptValue.Of(1.0), CompareOp.Equal, ScriptValue.Of(1.00012), false },
+        { ScriptValue.Of(1.0), CompareOp.NotEqual, ScriptValue.Of(0.99988), true },
+        { ScriptValue.Of(1.0), CompareOp.Less, ScriptValue.Of(1.00009), false },
+        { ScriptValue.Of(1.0), CompareOp.Less, ScriptValue.Of(1.00012), true },
+        { ScriptValue.Of(1.00012), CompareOp.LessOrEqual, ScriptValue.Of(1.0), false },
+        { ScriptValue.Of(1.00009), CompareOp.LessOrEqual, ScriptValue.Of(1.0), true },
+        { ScriptValue.Of(1000.0), CompareOp.Equal, ScriptValue.Of(1000.0009), true },
+        { ScriptValue.Of(1000.0), CompareOp.Equal, ScriptValue.Of(1000.0012), false },
+        { ScriptValue.Of("0.20012"), CompareOp.Equal, ScriptValue.Of(0.2), false },
+        { ScriptValue.Of(new Vector3(1, 2, 3)), CompareOp.Equal, ScriptValue.Of(new Vector3(1, 2, 3.0005f)), false },
     };
 
     [Theory]

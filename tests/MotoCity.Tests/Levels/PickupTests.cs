@@ -104,7 +104,10 @@ public class PickupTests
         Assert.NotEqual(first, group.last);
         Assert.True(group.box[group.last].ActiveSelf);
 
-        f.Seconds(3.1f);
+        // The notice stays for its full 3 s, then hides.
+        f.Seconds(2.9f);
+        Assert.True((type == CashType.coin ? f.Hud.CoinNotify : f.Hud.CashNotify).ActiveSelf, "the pickup notice hid before 3 s");
+        f.Seconds(0.2f);
         Assert.False(f.Hud.CashNotify.ActiveSelf);
         Assert.False(f.Hud.CoinNotify.ActiveSelf);
         Assert.False(group.cashFX.ActiveSelf);

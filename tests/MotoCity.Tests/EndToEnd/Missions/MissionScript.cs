@@ -25,6 +25,9 @@ public static partial class MissionScript
         return Expand(File.ReadAllText(path), Tables.Value);
     }
 
+    /// <summary>Fills in an inline script's level-table figures from the shipped tables.</summary>
+    public static string Fill(string script) => Expand(script, Tables.Value);
+
     public static string Expand(string script, GameData data) => Figures(RepeatRows(script, data), data, -1);
 
     private static string RepeatRows(string script, GameData data) =>
