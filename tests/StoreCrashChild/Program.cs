@@ -5,8 +5,10 @@ namespace MotoCity.StoreCrashChild;
 
 /// <summary>
 /// Helper process for the profile durability tests.
-///   loop PATH START  - writes values as fast as it can, printing "W i" after each write of
-///                      step i has returned, until it is killed;
+///   loop PATH START  - writes values as fast as it can, printing "i p" once the writes of
+///                      step i have returned (p: keys still waiting for a lock to land),
+///                      until it is killed or reads "quit" on its input: then it closes
+///                      the store as the game does at exit and prints "EXIT p";
 ///   set PATH         - writes a fixed set of values and exits without closing the store.
 /// </summary>
 internal static class Program
@@ -38,16 +40,30 @@ internal static class Program
     {
         var store = SqlitePreferenceStore.Open(path);
         var output = Console.Out;
+        bool quit = false;
+        var input = new Thread(() =>
+        {
+            if (Console.In.ReadLine() == "quit")
+            {
+                Volatile.Write(ref quit, true);
+            }
+        }) { IsBackground = true };
+        input.Start();
         output.WriteLine("READY");
-        for (long i = start; ; i++)
+        for (long i = start; !Volatile.Read(ref quit); i++)
         {
             // One step: a key of its own, plus keys that are overwritten over and over, in every type.
             CrashPattern.Write(store, i);
-            output.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+            output.WriteLine($"{i.ToString(CultureInfo.InvariantCulture)} {store.PendingWrites.ToString(CultureInfo.InvariantCulture)}");
             if (i % 997 == 0)
             {
                 store.Checkpoint();
             }
         }
+
+        int left = store.FlushBeforeExit();
+        store.Dispose();
+        output.WriteLine($"EXIT {left.ToString(CultureInfo.InvariantCulture)}");
+        return 0;
     }
 }

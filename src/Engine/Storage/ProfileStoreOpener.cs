@@ -52,13 +52,14 @@ public static class ProfileStoreOpener
     /// <summary>
     /// Opens the profile for the running engine: resolves the folder, attaches the log file
     /// beside it when the folder can be written, installs the store as
-    /// <see cref="EngineRuntime.Preferences"/> (the store it replaces is disposed) and folds
-    /// its journal back into the file at every scene change.
+    /// <see cref="EngineRuntime.Preferences"/> (the store it replaces is disposed), retries
+    /// pending writes now and then between frames, and at every scene change retries opening
+    /// for writing and folds the journal back into the file.
     /// </summary>
-    public static IPreferenceStore OpenInto(EngineRuntime runtime, string? overrideDir)
+    public static IPreferenceStore OpenInto(EngineRuntime runtime, string? overrideDir, ProfileFileSystem? files = null)
     {
         string folder = ResolveFolder(overrideDir);
-        var store = Open(folder, runtime.Log, runtime.StartupNotices);
+        var store = Open(folder, runtime.Log, runtime.StartupNotices, files);
         var previous = runtime.Preferences;
         runtime.Preferences = store;
         if (!ReferenceEquals(previous, store))
@@ -66,24 +67,35 @@ public static class ProfileStoreOpener
             previous.Dispose();
         }
 
-        // A loading screen is the one moment a few milliseconds of file work go unseen.
-        runtime.Scenes.SceneActivated += _ => store.Checkpoint();
+        if (store is SqlitePreferenceStore sqlite)
+        {
+            // A loading screen is the one moment a few milliseconds of file work go unseen.
+            runtime.Scenes.SceneActivated += _ => sqlite.Checkpoint();
+            runtime.FrameEnded += sqlite.RetryIfDue;
+        }
+
         return store;
     }
 
     /// <summary>Opens the store in <paramref name="folder"/>; never throws for a bad file or folder.</summary>
-    public static IPreferenceStore Open(string folder, DiagnosticLog log, ICollection<string> notices)
+    public static IPreferenceStore Open(string folder, DiagnosticLog log, ICollection<string> notices, ProfileFileSystem? files = null)
     {
-        if (!TryPrepareFolder(folder, out string? folderProblem))
+        files ??= ProfileFileSystem.Default;
+        string path = Path.Combine(folder, FileName);
+        if (!files.CanWriteFolder(folder, out string? folderProblem))
         {
-            return InMemory(log, notices, $"the folder {folder} cannot be written ({folderProblem})");
+            if (!File.Exists(path))
+            {
+                return InMemory(log, notices, $"the folder {folder} cannot be written ({folderProblem})");
+            }
+
+            return Unwritable(path, $"the folder {folder} cannot be written ({folderProblem})", files, log, notices, lockedOut: false);
         }
 
         log.AttachFile(Path.Combine(folder, LogFileName));
-        string path = Path.Combine(folder, FileName);
         try
         {
-            return Attach(SqlitePreferenceStore.Open(path), log);
+            return Attach(SqlitePreferenceStore.Open(path, files), log, notices);
         }
         catch (PreferenceFileException e)
         {
@@ -98,13 +110,15 @@ public static class ProfileStoreOpener
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Locked by another copy of the game, or a failure that says nothing about the file itself: leave it alone.
-            return InMemory(log, notices, $"the profile file {path} cannot be opened ({e.Message})");
+            // Locks, a full disk, journals or a file we may not open: nothing says the file is
+            // damaged, so it stays exactly where it is and the session runs on what can be read.
+            bool locked = e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked };
+            return Unwritable(path, SqlitePreferenceStore.Describe(e), files, log, notices, locked);
         }
 
         try
         {
-            return Attach(SqlitePreferenceStore.Open(path), log);
+            return Attach(SqlitePreferenceStore.Open(path, files), log, notices);
         }
         catch (Exception e) when (e is PreferenceFileException or Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -112,16 +126,36 @@ public static class ProfileStoreOpener
         }
     }
 
-    private static IPreferenceStore Attach(SqlitePreferenceStore store, DiagnosticLog log)
+    private static SqlitePreferenceStore Attach(SqlitePreferenceStore store, DiagnosticLog log, ICollection<string> notices)
     {
         if (store.SkippedRows > 0)
         {
             log.Warn($"Profile {store.FilePath}: {store.SkippedRows} damaged value(s) ignored; they read as their defaults.");
         }
 
-        store.WriteFailed += reason => log.Error($"Profile write failed: {reason}");
-        log.Info($"Profile: {store.FilePath}");
+        store.WriteFailed += reason =>
+        {
+            log.Error($"Profile write failed: {reason}. The values are kept and saved as soon as the file lets us.");
+            notices.Add($"Progress is not being saved right now: {reason}. The game keeps trying.");
+        };
+        store.WritesResumed += () =>
+        {
+            log.Info($"Profile {store.FilePath} is being saved again.");
+            notices.Add("Progress is being saved again.");
+        };
+        log.Info($"Profile: {store.FilePath} ({store.Access})");
         return store;
+    }
+
+    private static SqlitePreferenceStore Unwritable(string path, string reason, ProfileFileSystem files, DiagnosticLog log, ICollection<string> notices, bool lockedOut)
+    {
+        var store = SqlitePreferenceStore.OpenUnwritable(path, reason, files, lockedOut);
+        string loaded = store.Access == ProfileAccess.ReadOnly
+            ? "your saved progress was loaded"
+            : "your saved progress could not be read, so the game starts from the defaults";
+        log.Warn($"Progress will not be saved for now: {reason}. The file {path} is left as it is; {loaded}. Retrying at every scene change.");
+        notices.Add($"Progress will not be saved for now: {reason}. The file is left untouched and {loaded}; the game keeps trying.");
+        return Attach(store, log, notices);
     }
 
     private static IPreferenceStore InMemory(DiagnosticLog log, ICollection<string> notices, string reason)
@@ -131,27 +165,7 @@ public static class ProfileStoreOpener
         return new MemoryPreferenceStore();
     }
 
-    private static bool TryPrepareFolder(string folder, out string? problem)
-    {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
-
-    /// <summary>Renames the file and its journals to one timestamped name; returns the new main file's path.</summary>
+    /// <summary>Renames the file and its journals to one timestamped name; returns the new main file's path, or null when there was no file to keep.</summary>
     private static string? MoveAside(string path, DiagnosticLog log)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -161,14 +175,16 @@ public static class ProfileStoreOpener
             target = $"{path}.broken-{stamp}-{n}";
         }
 
+        if (!File.Exists(path))
+        {
+            log.Error($"The damaged profile {path} is not a file and cannot be moved aside.");
+            return null;
+        }
+
         try
         {
             // The journals keep SQLite's naming (name + "-wal"), so the kept copy opens with them.
-            if (File.Exists(path))
-            {
-                File.Move(path, target);
-            }
-
+            File.Move(path, target);
             foreach (string suffix in JournalSuffixes)
             {
                 if (File.Exists(path + suffix))

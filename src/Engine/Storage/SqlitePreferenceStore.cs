@@ -1,42 +1,43 @@
-using System.Globalization;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace MotoCity.Engine.Storage;
 
 /// <summary>
-/// The player's profile on disk: one SQLite table of (key, type, value) rows in WAL mode with
-/// synchronous=NORMAL. Every write is its own committed transaction, so a write that has
-/// returned is in the journal and survives the process being killed (not a power cut).
-/// All rows are mirrored in memory at open, so reads never touch the disk; the mirror only
-/// changes after the row has been committed.
+/// The player's profile on disk (see <see cref="ProfileConnection"/> for the file). Every
+/// value lives in memory too, so reads never touch the disk and always return the newest
+/// value written in this session. A write is committed at once when the file lets it; when
+/// another process holds the lock, the disk is full or the file is read only, the write is
+/// kept pending (the last value of a key wins) and retried on the next write, every
+/// <see cref="RetryInterval"/> while frames run, at scene changes and at exit. No call made
+/// from a frame ever waits on a lock.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
-    private const int IntType = 0;
-    private const int FloatType = 1;
-    private const int StringType = 2;
+    /// <summary>How long a startup open may wait for a lock held by someone else.</summary>
+    public const int StartupBusyMilliseconds = 250;
 
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
-    private bool _writeFailureReported;
+    /// <summary>How long the exit may wait for a lock so that pending writes land.</summary>
+    public const int ExitWaitMilliseconds = 4000;
+
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(250);
+
+    private readonly ProfileFileSystem _files;
+    private readonly Dictionary<string, StoredValue> _values;
+    private readonly Dictionary<string, StoredValue> _pending = new(StringComparer.Ordinal);
+    private ProfileConnection? _writer;
+    private long _lastAttempt;
+    private bool _lockedOut;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string path, SqliteConnection connection)
+    private SqlitePreferenceStore(string path, ProfileFileSystem files, Dictionary<string, StoredValue> values, ProfileConnection? writer, ProfileAccess access, string? problem)
     {
         FilePath = path;
-        _connection = connection;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO prefs(key, type, value) VALUES ($key, $type, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
-        // No declared type: the value binds as INTEGER, REAL or TEXT from what is assigned.
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _files = files;
+        _values = values;
+        _writer = writer;
+        Access = access;
+        Problem = problem;
     }
 
     public string FilePath { get; }
@@ -44,106 +45,139 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Rows found at open that did not hold a value of their stated type; they read as absent.</summary>
     public int SkippedRows { get; private set; }
 
-    /// <summary>The open connection (tests use it to make the disk look full).</summary>
-    internal SqliteConnection Connection => _connection;
+    public ProfileAccess Access { get; private set; }
 
-    /// <summary>Raised with a reason when a write could not be committed (disk full, file gone).</summary>
+    /// <summary>Why values are not reaching the disk right now; null while they are.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Keys whose newest value is not on disk yet.</summary>
+    public int PendingWrites => _pending.Count;
+
+    /// <summary>The open connection (tests use it to make the disk look full); null while the file cannot be written.</summary>
+    internal SqliteConnection? Connection => _writer?.Connection;
+
+    /// <summary>Raised once, with a reason, when values stop reaching the disk (a failed write, a lost lock).</summary>
     public event Action<string>? WriteFailed;
 
+    /// <summary>Raised when values reach the disk again after <see cref="WriteFailed"/> or a read-only start.</summary>
+    public event Action? WritesResumed;
+
     /// <summary>
-    /// Opens or creates the store at <paramref name="path"/>. Throws
-    /// <see cref="PreferenceFileException"/> when the file exists but is not a readable profile
-    /// (not a database, damaged pages, a foreign table, no permission to read it).
+    /// Opens or creates the store at <paramref name="path"/> for reading and writing. Throws
+    /// <see cref="PreferenceFileException"/> only when the file is damaged (not a database,
+    /// damaged pages, a table that is not ours); other trouble (locks, a full disk, journals
+    /// that cannot be opened, permissions) comes out as SqliteException, IOException or
+    /// UnauthorizedAccessException and leaves the file as it is.
     /// </summary>
-    public static SqlitePreferenceStore Open(string path)
+    public static SqlitePreferenceStore Open(string path, ProfileFileSystem? files = null, int busyMilliseconds = StartupBusyMilliseconds)
     {
-        // Checked before SQLite sees the file: on a file that is not a database it would
-        // throw away the journals beside it when the connection closes.
-        CheckHeader(path);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after Dispose, which blocks moving it aside.
-            Pooling = false,
-            DefaultTimeout = 5,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        SqlitePreferenceStore? store = null;
+        files ??= ProfileFileSystem.Default;
+        var writer = ProfileConnection.OpenForWriting(path, files, busyMilliseconds);
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = 3000");
-            string mode = Scalar(connection, "PRAGMA journal_mode = WAL");
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-            {
-                throw new PreferenceFileException(path, $"the journal could not be switched to WAL (got {mode})");
-            }
-
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            string check = Scalar(connection, "PRAGMA quick_check");
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
-            {
-                throw new PreferenceFileException(path, $"the integrity check failed ({check})");
-            }
-
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
-            store = new SqlitePreferenceStore(path, connection);
-            store.LoadAll();
-            store._upsert.Prepare();
-            return store;
+            int skipped = writer.LoadInto(values);
+            return new SqlitePreferenceStore(path, files, values, writer, ProfileAccess.Writable, null) { SkippedRows = skipped };
         }
-        catch (SqliteException e) when (IsUnreadableFile(e))
+        catch (SqliteException e) when (RawSql.IsDamage(e))
         {
-            store?.Dispose();
-            connection.Dispose();
+            writer.Dispose();
             throw new PreferenceFileException(path, e.Message, e);
         }
         catch
         {
-            store?.Dispose();
-            connection.Dispose();
+            writer.Dispose();
             throw;
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Type == IntType ? v.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Type == FloatType ? v.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Type == StringType ? v.Text! : defaultValue;
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public object? GetRaw(string key)
+    /// <summary>
+    /// A session on a file that cannot be written now (<paramref name="problem"/> says why):
+    /// the saved values are read if any way allows it, else the defaults apply; writes stay
+    /// pending until <see cref="TryReopenForWriting"/> succeeds. Never throws, never touches the file.
+    /// </summary>
+    public static SqlitePreferenceStore OpenUnwritable(string path, string problem, ProfileFileSystem? files = null, bool lockedOut = false)
     {
-        if (!_values.TryGetValue(key, out var v))
+        files ??= ProfileFileSystem.Default;
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        bool read = ProfileReader.TryRead(path, files, values, out int skipped, out _);
+        return new SqlitePreferenceStore(path, files, values, null, read ? ProfileAccess.ReadOnly : ProfileAccess.Unreadable, problem)
         {
-            return null;
-        }
-
-        return v.Type switch
-        {
-            IntType => v.Int,
-            FloatType => v.Float,
-            _ => v.Text,
+            SkippedRows = skipped,
+            _lockedOut = lockedOut,
         };
     }
 
-    public void SetInt(string key, int value) => Write(key, new StoredValue(IntType, value, 0f, null));
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Type == StoredValue.IntType ? v.Int : defaultValue;
 
-    public void SetFloat(string key, float value) => Write(key, new StoredValue(FloatType, 0, value, null));
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Type == StoredValue.FloatType ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Type == StoredValue.StringType ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public object? GetRaw(string key) => _values.TryGetValue(key, out var v) ? v.Boxed() : null;
+
+    public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
+
+    public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, new StoredValue(StringType, 0, 0f, value));
+        Write(key, StoredValue.OfString(value));
     }
 
-    /// <summary>Folds the journal into the main file; durability does not depend on it.</summary>
+    /// <summary>Tries once, without waiting, to put every pending value on disk; true when nothing is pending.</summary>
+    public bool TryFlush()
+    {
+        if (_pending.Count == 0)
+        {
+            return true;
+        }
+
+        if (_writer == null || _disposed)
+        {
+            return false;
+        }
+
+        _lastAttempt = Stopwatch.GetTimestamp();
+        try
+        {
+            _files.BeforeCommit(FilePath);
+            _writer.Commit(_pending);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            return false;
+        }
+
+        _pending.Clear();
+        Resumed();
+        return true;
+    }
+
+    /// <summary>Once per frame: retries pending writes now and then, so they land soon after a lock is let go.</summary>
+    public void RetryIfDue()
+    {
+        if (_pending.Count > 0 && _writer != null && Stopwatch.GetElapsedTime(_lastAttempt) >= RetryInterval)
+        {
+            TryFlush();
+        }
+    }
+
+    /// <summary>
+    /// For a session that started read only or on defaults: tries, without waiting, to open the
+    /// file for writing. On success the file's values are read again, this session's writes
+    /// are laid over them and committed. True when the file is writable afterwards.
+    /// </summary>
+    public bool TryReopenForWriting() => TryReopenForWriting(0);
+
+    /// <summary>Folds the journal into the main file (scene changes) after retrying what is pending.</summary>
     public void Checkpoint()
     {
         if (_disposed)
@@ -151,17 +185,53 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return;
         }
 
+        TryReopenForWriting(0);
+        TryFlush();
+        if (_writer == null)
+        {
+            return;
+        }
+
         try
         {
-            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            _writer.Checkpoint();
         }
-        catch (SqliteException e)
+        catch (SqliteException)
         {
             // A busy or failed checkpoint loses nothing: the rows stay in the journal.
-            ReportWriteFailure($"checkpoint failed: {e.Message}");
         }
     }
 
+    /// <summary>
+    /// The last chance for pending writes: waits up to <paramref name="waitMilliseconds"/> for a
+    /// lock to be let go. Returns how many keys could not be saved.
+    /// </summary>
+    public int FlushBeforeExit(int waitMilliseconds = ExitWaitMilliseconds)
+    {
+        if (_disposed || _pending.Count == 0)
+        {
+            return _pending.Count;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            int left = waitMilliseconds - (int)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            int wait = Math.Clamp(left, 0, 500);
+            if (TryReopenForWriting(wait) && WithBusyTimeout(wait, TryFlush))
+            {
+                return 0;
+            }
+
+            // Only a lock is worth waiting for; a full disk or a read-only folder will not change in seconds.
+            if (left <= 0 || !_lockedOut)
+            {
+                return _pending.Count;
+            }
+        }
+    }
+
+    /// <summary>Saves what is pending (waiting a little for a lock) and closes the file.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -169,164 +239,131 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return;
         }
 
+        FlushBeforeExit();
         _disposed = true;
-        _upsert.Dispose();
-        _connection.Dispose();
+        _writer?.Dispose();
+        _writer = null;
     }
 
     private void Write(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_values.TryGetValue(key, out var current) && current.SameAs(value))
+        if (_writer != null && !_pending.ContainsKey(key) && _values.TryGetValue(key, out var current) && current.SameAs(value))
         {
-            // Already committed; rewriting it would only cost a journal frame.
+            // Already on disk; rewriting it would only cost a journal frame.
             return;
-        }
-
-        _upsertKey.Value = key;
-        _upsertType.Value = value.Type;
-        _upsertValue.Value = value.Type switch
-        {
-            IntType => value.Int,
-            FloatType => (double)value.Float,
-            _ => value.Text!,
-        };
-        try
-        {
-            _upsert.ExecuteNonQuery();
-            _writeFailureReported = false;
-        }
-        catch (SqliteException e)
-        {
-            // The session goes on with the value in memory; the player is told it was not saved.
-            ReportWriteFailure($"\"{key}\" was not saved: {e.Message}");
         }
 
         _values[key] = value;
+        _pending[key] = value;
+        TryFlush();
     }
 
-    private void ReportWriteFailure(string reason)
+    private bool TryReopenForWriting(int busyMilliseconds)
     {
-        if (_writeFailureReported)
+        if (_writer != null)
         {
-            return;
+            return true;
         }
 
-        _writeFailureReported = true;
-        WriteFailed?.Invoke(reason);
-    }
-
-    private void LoadAll()
-    {
-        using var select = _connection.CreateCommand();
-        select.CommandText = "SELECT key, type, value FROM prefs";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
+        if (_disposed)
         {
-            if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string))
-            {
-                SkippedRows++;
-                continue;
-            }
-
-            string key = reader.GetString(0);
-            long type = reader.IsDBNull(1) ? -1 : reader.GetInt64(1);
-            object raw = reader.GetValue(2);
-            if (TryDecode(type, raw, out var value))
-            {
-                _values[key] = value;
-            }
-            else
-            {
-                SkippedRows++;
-            }
+            return false;
         }
-    }
 
-    private static bool TryDecode(long type, object raw, out StoredValue value)
-    {
-        switch (type)
-        {
-            case IntType when raw is long l && l is >= int.MinValue and <= int.MaxValue:
-                value = new StoredValue(IntType, (int)l, 0f, null);
-                return true;
-            case FloatType when raw is double d:
-                value = new StoredValue(FloatType, 0, (float)d, null);
-                return true;
-            case FloatType when raw is long l:
-                value = new StoredValue(FloatType, 0, l, null);
-                return true;
-            case StringType when raw is string s:
-                value = new StoredValue(StringType, 0, 0f, s);
-                return true;
-            default:
-                value = default;
-                return false;
-        }
-    }
-
-    private static void CheckHeader(string path)
-    {
-        byte[] header = new byte[16];
-        int read;
+        ProfileConnection writer;
+        var onDisk = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            writer = ProfileConnection.OpenForWriting(FilePath, _files, busyMilliseconds);
+            try
+            {
+                writer.LoadInto(onDisk);
+            }
+            catch
+            {
+                writer.Dispose();
+                throw;
+            }
         }
-        catch (FileNotFoundException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileException)
         {
-            return;
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PreferenceFileException(path, $"the file cannot be read ({e.Message})", e);
+            // Still in the way; damage found now is left for the next start to deal with.
+            Problem = Describe(e);
+            _lockedOut = IsLock(e);
+            return false;
         }
 
-        // An empty file is a database SQLite has not written yet.
-        if (read != 0 && (read < header.Length || !header.AsSpan().SequenceEqual("SQLite format 3\0"u8)))
+        // The file's values, with this session's writes (still pending) on top.
+        foreach (var entry in onDisk)
         {
-            throw new PreferenceFileException(path, "it is not a SQLite database");
+            if (!_pending.ContainsKey(entry.Key))
+            {
+                _values[entry.Key] = entry.Value;
+            }
+        }
+
+        _writer = writer;
+        Access = ProfileAccess.Writable;
+        if (_pending.Count == 0)
+        {
+            Resumed();
+        }
+        else
+        {
+            TryFlush();
+        }
+
+        return true;
+    }
+
+    private void Resumed()
+    {
+        _lockedOut = false;
+        if (Problem != null)
+        {
+            Problem = null;
+            WritesResumed?.Invoke();
         }
     }
 
-    // A read-only file is not among these: it is intact, so the game runs unsaved instead of resetting it.
-    private static bool IsUnreadableFile(SqliteException e) => e.SqliteErrorCode switch
+    private bool WithBusyTimeout(int milliseconds, Func<bool> action)
     {
-        3 => true,  // SQLITE_PERM
-        10 => true, // SQLITE_IOERR
-        11 => true, // SQLITE_CORRUPT
-        14 => true, // SQLITE_CANTOPEN
-        26 => true, // SQLITE_NOTADB
-        1 => true,  // SQLITE_ERROR: a table of the same name with other columns
-        _ => false,
+        if (_writer == null)
+        {
+            return false;
+        }
+
+        _writer.SetBusyTimeout(milliseconds);
+        try
+        {
+            return action();
+        }
+        finally
+        {
+            _writer?.SetBusyTimeout(0);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        bool first = Problem == null;
+        Problem = Describe(e);
+        _lockedOut = IsLock(e);
+        if (first)
+        {
+            WriteFailed?.Invoke(Problem);
+        }
+    }
+
+    private static bool IsLock(Exception e) => e is SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked };
+
+    internal static string Describe(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked } => "the profile is locked by another program",
+        SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        SqliteException { SqliteErrorCode: 8 } s => $"the profile file cannot be written ({s.Message})",
+        _ => e.Message,
     };
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static string Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
-    }
-
-    private readonly record struct StoredValue(int Type, int Int, float Float, string? Text)
-    {
-        // Floats compare by bits so that a NaN or -0 rewrite is still stored as written.
-        public bool SameAs(StoredValue other) =>
-            Type == other.Type && Int == other.Int &&
-            BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) &&
-            string.Equals(Text, other.Text, StringComparison.Ordinal);
-    }
 }

@@ -112,36 +112,48 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_the_disk_refuses_is_reported_once_and_the_session_keeps_the_value()
+    public void A_write_the_disk_refuses_stays_pending_is_reported_once_and_lands_when_space_returns()
     {
         var failures = new List<string>();
+        int resumed = 0;
+        string big = new('x', 20_000);
         using (var store = SqlitePreferenceStore.Open(DbPath))
         {
             store.SetInt("PlayerLocalMoney", 700);
             store.WriteFailed += failures.Add;
-            using (var limit = store.Connection.CreateCommand())
-            {
-                // Cap the file at its current size: the next growth fails like a full disk.
-                limit.CommandText = "PRAGMA max_page_count = 2";
-                limit.ExecuteNonQuery();
-            }
+            store.WritesResumed += () => resumed++;
 
-            string big = new('x', 20_000);
+            // Cap the file at its current size: the next growth fails like a full disk.
+            SetMaxPages(store, 2);
             store.SetString("SavedColorBody0", big);
             store.SetString("SavedColorBody1", big);
-            Assert.Single(failures);
-            Assert.Contains("SavedColorBody0", failures[0]);
-            Assert.Equal(big, store.GetString("SavedColorBody0"));
-
-            // Once writes succeed again, a later failure is reported anew.
             store.SetInt("PlayerLocalMoney", 650);
-            store.SetString("SavedColorBody2", big);
-            Assert.Equal(2, failures.Count);
+            var failure = Assert.Single(failures);
+            Assert.Contains("full", failure);
+            Assert.Equal(3, store.PendingWrites);
+            Assert.Equal(big, store.GetString("SavedColorBody0"));
+            Assert.Equal(650, store.GetInt("PlayerLocalMoney"));
+
+            // Writing the same value again is not "already saved": it is still pending.
+            store.SetInt("PlayerLocalMoney", 650);
+            Assert.Equal(3, store.PendingWrites);
+
+            SetMaxPages(store, 100_000);
+            Assert.True(store.TryFlush());
+            Assert.Equal(0, store.PendingWrites);
+            Assert.Equal(1, resumed);
         }
 
         using var reopened = SqlitePreferenceStore.Open(DbPath);
         Assert.Equal(650, reopened.GetInt("PlayerLocalMoney"));
-        Assert.False(reopened.HasKey("SavedColorBody0"));
+        Assert.Equal(big, reopened.GetString("SavedColorBody1"));
+    }
+
+    private static void SetMaxPages(SqlitePreferenceStore store, int pages)
+    {
+        using var limit = store.Connection!.CreateCommand();
+        limit.CommandText = $"PRAGMA max_page_count = {pages}";
+        limit.ExecuteNonQuery();
     }
 
     [Theory]
