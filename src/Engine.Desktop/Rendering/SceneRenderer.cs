@@ -313,7 +313,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive)
+            if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive || r.Fade < 0.999f)
             {
                 _transparent.Add(r);
                 continue;
@@ -395,12 +395,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _dynamicDrawn++;
-        DrawGpu(gpu, material, world);
+        DrawGpu(gpu, material, world, r.Fade);
     }
 
-    private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world) => DrawGpu(_meshes.Get(mesh), material, world);
+    private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world) => DrawGpu(_meshes.Get(mesh), material, world, 1f);
 
-    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world)
+    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world, float fade)
     {
         if (gpu.Parts.Length == 0)
         {
@@ -409,7 +409,8 @@ public sealed class SceneRenderer : IDisposable
 
         var texture = material.GetTexture(Material.MainTexture);
         _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
-        _material.Maps[0].Color = ColorConvert.ToRaylib(material.Color);
+        var color = material.Color;
+        _material.Maps[0].Color = ColorConvert.ToRaylib(fade < 0.999f ? color with { A = color.A * Math.Clamp(fade, 0f, 1f) } : color);
         _material.Shader = _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
         var transposed = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.Parts.Length; i++)

@@ -24,6 +24,12 @@ public sealed class AudioMixer
     /// <summary>The global listener volume: 0 silences everything, 1 is full.</summary>
     public float ListenerVolume { get; set; } = 1f;
 
+    /// <summary>
+    /// Every voice holds where it is and the output is silent (the game is suspended); voices
+    /// resume from the same sample.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Stereo frames produced since the engine started (one frame = one left and one right sample).</summary>
     public long FramesMixed { get; private set; }
 
@@ -44,7 +50,7 @@ public sealed class AudioMixer
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
-        if (frames == 0)
+        if (frames == 0 || Paused)
         {
             return;
         }

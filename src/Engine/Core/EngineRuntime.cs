@@ -107,6 +107,7 @@ public sealed class EngineRuntime : IDisposable
         try
         {
             Time.BeginFrame(unscaledDelta);
+            Audio.Paused = Time.IsSuspended;
             Input.BeginFrame(Time.UnscaledDelta);
             InputStage?.Invoke();
             Scenes.AdvanceAsyncLoads();

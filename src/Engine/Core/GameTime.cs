@@ -7,12 +7,32 @@ namespace MotoCity.Engine;
 public sealed class GameTime
 {
     private float _scale = 1f;
+    private int _suspensions;
 
     /// <summary>Global time scale: 1 during play, below 1 for slow motion, 0 to pause.</summary>
     public float Scale
     {
         get => _scale;
         set => _scale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>
+    /// The game is suspended (a full-screen advert has the player's attention): scaled time,
+    /// physics and every timed wait stand still until the last holder resumes; unscaled time
+    /// runs on, so whatever covers the game can count down. The time scale itself is untouched.
+    /// </summary>
+    public bool IsSuspended => _suspensions > 0;
+
+    /// <summary>Holds the game still from the next frame on; pair every call with <see cref="Resume"/>.</summary>
+    public void Suspend() => _suspensions++;
+
+    /// <summary>Releases one <see cref="Suspend"/>; the game runs on once none is left.</summary>
+    public void Resume()
+    {
+        if (_suspensions > 0)
+        {
+            _suspensions--;
+        }
     }
 
     /// <summary>Scaled seconds of this frame (the fixed step while a physics step runs).</summary>
@@ -62,9 +82,13 @@ public sealed class GameTime
         unscaledDelta = Math.Min(unscaledDelta, MaxFrameDelta);
         FrameCount++;
         UnscaledDelta = unscaledDelta;
-        FrameDelta = unscaledDelta * _scale;
+        FrameDelta = IsSuspended ? 0f : unscaledDelta * _scale;
         TimeSinceStart += FrameDelta;
         UnscaledTimeSinceStart += unscaledDelta;
-        SmoothDelta += (FrameDelta - SmoothDelta) * 0.2f;
+        if (!IsSuspended)
+        {
+            // Kept from before a suspension so smoothing resumes where it was.
+            SmoothDelta += (FrameDelta - SmoothDelta) * 0.2f;
+        }
     }
 }

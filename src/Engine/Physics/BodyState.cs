@@ -48,6 +48,9 @@ internal sealed class BodyState
 
     public bool Removed { get; set; }
 
+    /// <summary>A static body only queries see (see <see cref="Collider.QueryOnly"/>).</summary>
+    public bool QueryOnly { get; init; }
+
     /// <summary>Slot in the world's list of movable static bodies, -1 when not in it.</summary>
     public int MovableSlot { get; set; } = -1;
 

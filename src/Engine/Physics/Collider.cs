@@ -48,6 +48,13 @@ public abstract class Collider : Component
     /// <summary>Layer number 0..31 for raycast masks.</summary>
     public int Layer { get; set; }
 
+    /// <summary>
+    /// Seen by raycasts and sphere casts only: nothing collides with it and no trigger fires
+    /// (a tree's crown that the chase camera keeps out of, but a bus drives under). Read when
+    /// the collider enters the world; meant for static colliders on their own object.
+    /// </summary>
+    public bool QueryOnly { get; set; }
+
     /// <summary>Surface friction (0 ice, 1 rubber on asphalt).</summary>
     public float Friction { get; set; } = 0.6f;
 

@@ -15,7 +15,7 @@ namespace MotoCity.Engine.Physics;
 /// Each step: push poses of objects moved by code, advance the simulation, write the new poses
 /// back, then deliver trigger exit/enter/stay and collision-enter callbacks.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
@@ -342,7 +342,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            target = new BodyState(this, body, collider.SceneObject, null);
+            target = new BodyState(this, body, collider.SceneObject, null) { QueryOnly = collider.QueryOnly };
             body.Position = JitterMath.ToJ(collider.Transform.Position);
             body.Orientation = JitterMath.ToJ(collider.Transform.Rotation);
             body.Friction = collider.Friction;
@@ -623,7 +623,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var ra = sa.RigidBody;
             var rb = sb.RigidBody;
-            if (ra == rb)
+            if (ra == rb || ra?.Tag is BodyState { QueryOnly: true } || rb?.Tag is BodyState { QueryOnly: true })
             {
                 return false;
             }

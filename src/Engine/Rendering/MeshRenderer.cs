@@ -46,6 +46,13 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Opacity on top of the material's own: 1 draws as usual; below 1 the renderer is drawn
+    /// see-through in the blended pass (the chase camera fades a bus between it and the rider).
+    /// Merged static renderers ignore it.
+    /// </summary>
+    public float Fade { get; set; } = 1f;
+
     /// <summary>The chunk this static renderer was merged into, if any.</summary>
     [NotCopied] internal StaticChunk? Chunk;
 

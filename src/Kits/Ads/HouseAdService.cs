@@ -7,7 +7,10 @@ namespace MotoCity.Kits.Ads;
 /// House adverts: full-screen cards of our own promoting a game mode or a bike. A card counts
 /// down in real (unscaled) seconds; an interstitial can be closed once the countdown ends, a
 /// rewarded advert pays only when watched to the end. After a card closes the next advert is
-/// ready again <see cref="ReadyDelaySeconds"/> later. The game's time scale is left alone.
+/// ready again <see cref="ReadyDelaySeconds"/> later. Like a platform advert that takes the
+/// game's focus, an open card suspends the game (<see cref="GameTime.Suspend"/>): mission
+/// clocks, physics, traffic and every timed wait stand still until it closes, and the game
+/// then runs on from exactly where it was. The game's time scale is left alone.
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
@@ -15,6 +18,7 @@ public sealed class HouseAdService : IAdService
     private HouseAdCard? _card;
     private double _readyAt;
     private int _nextPromotion;
+    private bool _holdsGame;
 
     public HouseAdService(IReadOnlyList<HousePromotion>? promotions = null)
     {
@@ -70,6 +74,11 @@ public sealed class HouseAdService : IAdService
         if (runtime != null)
         {
             _readyAt = runtime.Time.UnscaledTimeSinceStart + ReadyDelaySeconds;
+            if (_holdsGame)
+            {
+                _holdsGame = false;
+                runtime.Time.Resume();
+            }
         }
     }
 
@@ -89,6 +98,12 @@ public sealed class HouseAdService : IAdService
 
         var promotion = Promotions[_nextPromotion++ % Promotions.Count];
         ShownCount++;
+        if (!_holdsGame)
+        {
+            _holdsGame = true;
+            _runtime!.Time.Suspend();
+        }
+
         card.Open(promotion, rewarded, onRewarded, CountdownSeconds, InterstitialAutoCloseSeconds);
     }
 
@@ -107,6 +122,7 @@ public sealed class HouseAdService : IAdService
             _runtime = current;
             _card = null;
             _readyAt = 0;
+            _holdsGame = false;
         }
 
         return current;

@@ -2,14 +2,16 @@ using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Input;
 using MotoCity.Engine.Physics;
+using MotoCity.Engine.Rendering;
 
 namespace MotoCity.Kits.Bike;
 
 /// <summary>
 /// Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet. The camera action (or
 /// <see cref="NextView"/> from a HUD button) cycles the views. The chase views glide after their
-/// anchor and look a little ahead of the bike; a ray from the bike to the camera pulls the
-/// camera in front of walls instead of through them.
+/// anchor and look a little ahead of the bike; <see cref="Clearance"/> keeps the line to the
+/// rider clear of buildings, traffic, trees and lamps. <see cref="Feel"/> opens the field of
+/// view with speed and adds a faint shake when fast.
 /// </summary>
 public sealed class BikeCamera : Component
 {
@@ -33,8 +35,14 @@ public sealed class BikeCamera : Component
     /// <summary>Height above the bike's root the camera aims at.</summary>
     public float AimHeight = 1.1f;
 
-    /// <summary>Gap kept between the camera and a wall behind the bike.</summary>
-    public float WallMargin = 0.35f;
+    [NotCopied] private CameraClearance? _clearance;
+    [NotCopied] private CameraFeel? _feel;
+
+    /// <summary>Keeps the chase views out of walls, buses and trees.</summary>
+    public CameraClearance Clearance => _clearance ??= new CameraClearance();
+
+    /// <summary>Speed-dependent field of view and shake.</summary>
+    public CameraFeel Feel => _feel ??= new CameraFeel();
 
     [NotCopied] private Transform? _lastTarget;
     [NotCopied] private int _lastView = -1;
@@ -47,6 +55,8 @@ public sealed class BikeCamera : Component
     [NotCopied] private Quaternion _heading = Quaternion.Identity;
     [NotCopied] private BikeController? _bike;
     [NotCopied] private long _keyCycleFrame = -1;
+    [NotCopied] private Camera? _camera;
+    [NotCopied] private float _baseFov = -1f;
 
     /// <summary>Moves to the next view, wrapping around.</summary>
     public void NextView()
@@ -64,6 +74,9 @@ public sealed class BikeCamera : Component
 
     /// <summary>Jumps to the current view's pose at once (after a spawn or a teleport).</summary>
     public void Snap() => _lastTarget = null;
+
+    /// <summary>The line the chase camera keeps clear: from this point above the bike to the camera.</summary>
+    public Vector3 Pivot => (Target?.Position ?? Vector3.Zero) + Vector3.UnitY * AimHeight;
 
     protected override void OnCreate()
     {
@@ -99,8 +112,15 @@ public sealed class BikeCamera : Component
         _lastTarget = Target;
         _lastView = view;
 
+        if (snap)
+        {
+            Clearance.Reset();
+        }
+
         bool riderDown = _bike?.Rider is { IsThrown: true };
         var heading = Heading(Target);
+        float dt = Time.Delta;
+        ApplyFeel(dt);
         if (anchor != null && view == HelmetView && !riderDown)
         {
             // Eyes on the road: the head's place, the bike's heading and pitch, a little of the lean.
@@ -109,8 +129,10 @@ public sealed class BikeCamera : Component
             var eyes = HeadingPitch(heading, pitch);
             var lookForward = Vector3.Transform(-Vector3.UnitZ, eyes);
             var rotation = Quaternion.Concatenate(eyes, Quaternion.CreateFromAxisAngle(lookForward, lean * 0.35f * MathUtil.Deg2Rad));
-            Transform.SetPositionAndRotation(anchor.Position, rotation);
+            var eye = anchor.Position + Vector3.Transform(Feel.ShakeOffset(Time.Now, 0.35f), rotation);
+            Transform.SetPositionAndRotation(eye, rotation);
             _position = anchor.Position;
+            Clearance.ClearFades(dt);
             return;
         }
 
@@ -124,7 +146,6 @@ public sealed class BikeCamera : Component
         float speedShare = _bike != null ? MathUtil.Clamp01(MathF.Abs(_bike.ForwardSpeed) / MathF.Max(_bike.Setting.TopSpeed / 3.6f, 1f)) : 0f;
         var desiredOffset = Vector3.Transform(offset * (1f + 0.12f * speedShare), heading);
         var lookOffset = Vector3.UnitY * AimHeight + velocity * LookAhead;
-        float dt = Time.Delta;
         if (snap || Vector3.DistanceSquared(_offset, desiredOffset) > 900f)
         {
             _offset = desiredOffset;
@@ -138,9 +159,33 @@ public sealed class BikeCamera : Component
 
         _position = targetPosition + _offset;
         _lookPoint = targetPosition + _lookOffset;
-        var position = KeepOutOfWalls(targetPosition + Vector3.UnitY * AimHeight, _position);
+        var riderBody = _bike?.Rider?.TumbleBody;
+        var position = Clearance.Resolve(targetPosition + Vector3.UnitY * AimHeight, _position, _targetBody, riderBody, dt);
         Transform.Position = position;
         Transform.LookAt(_lookPoint, Vector3.UnitY);
+        var shake = Feel.ShakeOffset(Time.Now, 1f);
+        if (shake != Vector3.Zero)
+        {
+            Transform.Position = position + Vector3.Transform(shake, Transform.Rotation);
+        }
+    }
+
+    /// <summary>Field of view from the bike's speed (the camera's own setting is the standing view).</summary>
+    private void ApplyFeel(float dt)
+    {
+        _camera ??= GetComponent<Camera>();
+        if (_camera == null)
+        {
+            return;
+        }
+
+        if (_baseFov < 0f)
+        {
+            _baseFov = _camera.FieldOfView;
+        }
+
+        Feel.Update(_bike?.Speed ?? 0f, dt);
+        _camera.FieldOfView = _baseFov + Feel.ExtraFieldOfView;
     }
 
     /// <summary>The target's heading about the vertical axis.</summary>
@@ -160,25 +205,5 @@ public sealed class BikeCamera : Component
     {
         var right = Vector3.Transform(Vector3.UnitX, heading);
         return Quaternion.Concatenate(heading, Quaternion.CreateFromAxisAngle(right, pitch));
-    }
-
-    /// <summary>Pulls the camera in along the line from the bike when something solid is between them.</summary>
-    private Vector3 KeepOutOfWalls(Vector3 pivot, Vector3 wanted)
-    {
-        var offset = wanted - pivot;
-        float distance = offset.Length();
-        if (distance < 1e-3f || EngineRuntime.CurrentOrNull?.Physics is not PhysicsWorld world)
-        {
-            return wanted;
-        }
-
-        var direction = offset / distance;
-        if (world.Raycast(pivot, direction, distance + WallMargin, out var hit, ignoreTriggers: true, ignore: _targetBody)
-            && hit.Collider.AttachedRigidbody == null)
-        {
-            return pivot + direction * MathF.Max(hit.Distance - WallMargin, 0.3f);
-        }
-
-        return wanted;
     }
 }

@@ -34,13 +34,15 @@ public static class OptionsParser
           drag PATH DX DY           drag from the centre of a UI element by DX, DY pixels
           type PATH TEXT            focus a text field and type TEXT
           teleport PATH             put the player's bike at an object's pose, standing still
+          teleport X Y Z [YAW]      ... or at a world pose (yaw in degrees: 0 north, 90 west)
           set pref:KEY VALUE        store a profile value (int, else float, else text; quotes force text)
           expect EXPR OP VALUE      OP is == != < <= > >=; a failure ends the run with exit code 1
           print EXPR                write a value to standard output
           screenshot FILE           save the next frame as PNG (window only)
         Expressions: pref:KEY, active:PATH, text:PATH (its text, or its label's), pos:PATH
           (or pos:PATH.x/.y/.z), dist:PATH (metres from the player's bike to the object),
-          timescale, scene, speed (the player's bike, km/h).
+          timescale, scene, speed (the player's bike, km/h), clock (seconds of game time;
+          it stands still while an advert covers the game).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; @player is the player's bike.
           +PATH takes only objects active in the hierarchy; a name ending in '*' matches

@@ -64,6 +64,9 @@ public sealed class ScriptCommand
     /// <summary>Text to type, or the value to store.</summary>
     public ScriptValue Value { get; init; }
 
+    /// <summary>A teleport to a world pose: x, y, z and the yaw in degrees (null: to an object).</summary>
+    public Vector4? Pose { get; init; }
+
     /// <summary>The value a set line stores: an int, a float or a string.</summary>
     public object? Stored { get; init; }
 

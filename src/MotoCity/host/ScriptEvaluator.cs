@@ -42,6 +42,8 @@ public sealed class ScriptEvaluator
 
             case ScriptExpressionKind.TimeScale:
                 return ScriptValue.Of(_runtime.Time.Scale);
+            case ScriptExpressionKind.Clock:
+                return ScriptValue.Of((float)_runtime.Time.TimeSinceStart);
             case ScriptExpressionKind.Scene:
                 return ScriptValue.Of(_runtime.Scenes.ActiveScene.Name);
             case ScriptExpressionKind.Speed:

@@ -10,6 +10,9 @@ public enum ScriptExpressionKind
     Scene,
     Speed,
     Distance,
+
+    /// <summary>Seconds of game time since the run started (stands still while the game is suspended).</summary>
+    Clock,
 }
 
 /// <summary>A value of the game a script line reads: <c>pref:KEY</c>, <c>pos:PATH.x</c>, <c>scene</c>, ...</summary>

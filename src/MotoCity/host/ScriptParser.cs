@@ -163,7 +163,27 @@ public static class ScriptParser
             }
 
             case "teleport":
-                Expect(1, "the path of the object to put the bike at");
+                if (args is 3 or 4 && TryNumber(tokens[1].Value, out double x))
+                {
+                    // A world pose: teleport X Y Z [YAW] (yaw in degrees, 0 faces north, 90 west).
+                    if (!TryNumber(tokens[2].Value, out double y) || !TryNumber(tokens[3].Value, out double z))
+                    {
+                        throw Error("teleport X Y Z [YAW] expects numbers.");
+                    }
+
+                    double yaw = 0;
+                    if (args == 4 && !TryNumber(tokens[4].Value, out yaw))
+                    {
+                        throw Error("teleport X Y Z [YAW] expects numbers.");
+                    }
+
+                    return new ScriptCommand(line, source, ScriptCommandKind.Teleport)
+                    {
+                        Pose = new System.Numerics.Vector4((float)x, (float)y, (float)z, (float)yaw),
+                    };
+                }
+
+                Expect(1, "the path of the object to put the bike at, or X Y Z [YAW]");
                 return new ScriptCommand(line, source, ScriptCommandKind.Teleport) { Name = tokens[1].Value };
             case "screenshot":
                 Expect(1, "a file name");
@@ -200,7 +220,8 @@ public static class ScriptParser
                 "timescale" => new ScriptExpression(ScriptExpressionKind.TimeScale),
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed)."),
+                "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed, clock)."),
             };
         }
 
@@ -237,7 +258,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed, clock).");
         }
     }
 

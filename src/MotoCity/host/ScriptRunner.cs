@@ -177,7 +177,7 @@ public sealed class ScriptRunner
                 BeginPointer(c, Gesture.Type);
                 break;
             case ScriptCommandKind.Teleport:
-                Teleport(c.Name);
+                Teleport(c);
                 break;
             case ScriptCommandKind.Screenshot:
                 if (_screenshot == null)
@@ -403,11 +403,19 @@ public sealed class ScriptRunner
         }
     }
 
-    private void Teleport(string path)
+    private void Teleport(ScriptCommand c)
     {
-        var target = _evaluator.Resolve(path);
         var bike = _evaluator.PlayerBike() ?? throw new ScriptLineException("teleport: there is no active object tagged \"Player\".");
-        bike.Transform.SetPositionAndRotation(target.Transform.Position, target.Transform.Rotation);
+        if (c.Pose is { } pose)
+        {
+            bike.Transform.SetPositionAndRotation(new Vector3(pose.X, pose.Y, pose.Z), MathUtil.FromEulerDegrees(0f, pose.W, 0f));
+        }
+        else
+        {
+            var target = _evaluator.Resolve(c.Name);
+            bike.Transform.SetPositionAndRotation(target.Transform.Position, target.Transform.Rotation);
+        }
+
         _bodies.Clear();
         bike.GetComponentsInChildren(_bodies, includeInactive: true);
         foreach (var body in _bodies)

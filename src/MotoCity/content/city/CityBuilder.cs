@@ -4,7 +4,7 @@ namespace MotoCity.Content.City;
 
 /// <summary>
 /// Builds the city under the "GameCity" root in stages (each stage is one step of the
-/// gameplay scene's load progress): ground, streets, blocks, street furniture.
+/// gameplay scene's load progress): ground and the closed edge, streets, blocks, street furniture.
 /// </summary>
 public static class CityBuilder
 {
@@ -13,6 +13,7 @@ public static class CityBuilder
     public static IEnumerable<float> Build(SceneObject city, CityMaterials materials)
     {
         GroundBuilder.Build(city.Transform, materials);
+        WorldEdge.Build(city.Transform, materials);
         yield return 0.1f;
         StreetBuilder.Build(city.Transform, materials);
         yield return 0.25f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MotoCity.Engine;
+using MotoCity.Engine.Physics;
 using MotoCity.Engine.Rendering;
 
 namespace MotoCity.Content.City;
@@ -27,6 +28,7 @@ public static class ParkDecor
 
         var trees = new MeshBuilder();
         var trunks = new MeshBuilder();
+        var spots = new List<TreeSpot>();
         for (int i = 0; i < 14; i++)
         {
             var at = new Vector3(((float)rng.NextDouble() - 0.5f) * (lot - 6f), CityLayout.CurbHeight, ((float)rng.NextDouble() - 0.5f) * (lot - 6f));
@@ -35,10 +37,11 @@ public static class ParkDecor
                 continue;
             }
 
-            AddTree(trees, trunks, at, rng);
+            spots.Add(AddTree(trees, trunks, at, rng));
         }
 
-        SceneParts.Visual("Trees", block.Transform, trees.ToMesh("park-trees"), materials.Foliage, Vector3.Zero);
+        var treeObj = SceneParts.Visual("Trees", block.Transform, trees.ToMesh("park-trees"), materials.Foliage, Vector3.Zero);
+        AddTreeColliders(treeObj, spots, solidTrunks: true);
         SceneParts.Visual("Trunks", block.Transform, trunks.ToMesh("park-trunks"), materials.Solid, Vector3.Zero);
 
         var benches = new MeshBuilder();
@@ -95,13 +98,14 @@ public static class ParkDecor
         var planters = new MeshBuilder();
         var crowns = new MeshBuilder();
         var trunks = new MeshBuilder();
+        var spots = new List<TreeSpot>();
         float sx = bx == 3 ? -1f : 1f;
         float sz = bz == 3 ? -1f : 1f;
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3(sx * (lot / 2f - 4f), CityLayout.CurbHeight, sz * (-lot / 2f + 6f + i * 10f));
             planters.AddBox(at + new Vector3(0f, 0.35f, 0f), new Vector3(3f, 0.7f, 3f), new Color(0.7f, 0.66f, 0.6f));
-            AddTree(crowns, trunks, at + new Vector3(0f, 0.7f, 0f), rng);
+            spots.Add(AddTree(crowns, trunks, at + new Vector3(0f, 0.7f, 0f), rng));
         }
 
         // A paved ring around the block's mission marker, flower beds and benches facing it.
@@ -134,11 +138,14 @@ public static class ParkDecor
 
         SceneParts.Visual("Benches", block.Transform, benches.ToMesh("plaza-benches"), materials.Solid, Vector3.Zero);
         SceneParts.Visual("Planters", block.Transform, planters.ToMesh("plaza-planters"), materials.Solid, Vector3.Zero);
-        SceneParts.Visual("Trees", block.Transform, crowns.ToMesh("plaza-trees"), materials.Foliage, Vector3.Zero);
+        var treeObj = SceneParts.Visual("Trees", block.Transform, crowns.ToMesh("plaza-trees"), materials.Foliage, Vector3.Zero);
+        // The planters already stop a rider; the crowns keep the camera out.
+        AddTreeColliders(treeObj, spots, solidTrunks: false);
         SceneParts.Visual("Trunks", block.Transform, trunks.ToMesh("plaza-trunks"), materials.Solid, Vector3.Zero);
     }
 
-    public static void AddTree(MeshBuilder crowns, MeshBuilder trunks, Vector3 at, Random rng)
+    /// <summary>Adds one tree's crown and trunk to the merged meshes; returns where it stands and how big it is.</summary>
+    public static TreeSpot AddTree(MeshBuilder crowns, MeshBuilder trunks, Vector3 at, Random rng)
     {
         float scale = 0.8f + (float)rng.NextDouble() * 0.6f;
         float yaw = (float)rng.NextDouble() * MathF.Tau;
@@ -146,5 +153,30 @@ public static class ParkDecor
         float g = 0.85f + (float)rng.NextDouble() * 0.3f;
         crowns.AddMesh(Props.TreeCrown, m, new Color(g, g, 0.9f + (float)rng.NextDouble() * 0.1f));
         trunks.AddMesh(Props.TreeTrunk, m);
+        return new TreeSpot(at, scale);
+    }
+
+    /// <summary>
+    /// Colliders for trees on <paramref name="holder"/> (whose origin the spots are relative to):
+    /// each crown is seen by the chase camera only (a bus drives under it, the camera stays out
+    /// of it); with <paramref name="solidTrunks"/> the trunks stop a rider as a lamp post does.
+    /// </summary>
+    public static void AddTreeColliders(SceneObject holder, List<TreeSpot> trees, bool solidTrunks)
+    {
+        foreach (var tree in trees)
+        {
+            var crown = holder.AddComponent<CylinderCollider>();
+            crown.QueryOnly = true;
+            crown.Radius = 1.7f * tree.Scale;
+            crown.Height = 3.6f * tree.Scale;
+            crown.Center = tree.At + new Vector3(0f, 4.3f * tree.Scale, 0f);
+            if (solidTrunks)
+            {
+                SceneParts.Box(holder, new Vector3(0.44f, 2.6f, 0.44f), tree.At + new Vector3(0f, 1.3f, 0f));
+            }
+        }
     }
 }
+
+/// <summary>Where a tree stands (its foot, in its holder's frame) and its size.</summary>
+public readonly record struct TreeSpot(Vector3 At, float Scale);

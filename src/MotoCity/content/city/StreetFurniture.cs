@@ -22,6 +22,7 @@ public static class StreetFurniture
                 var heads = new MeshBuilder();
                 var crowns = new MeshBuilder();
                 var trunks = new MeshBuilder();
+                var trees = new List<TreeSpot>();
                 bool leafy = CityLayout.KindOf(bx, bz) != BlockKind.ParkingLot;
                 // Four sides: two lamps 32 m apart, arms reaching over the street, trees between.
                 for (int side = 0; side < 4; side++)
@@ -42,7 +43,7 @@ public static class StreetFurniture
                         if (leafy && i < 1)
                         {
                             var treeAt = Vector3.Transform(new Vector3(edge - 0.4f, CityLayout.CurbHeight, i * 16f + 8f), rotation);
-                            ParkDecor.AddTree(crowns, trunks, treeAt, rng);
+                            trees.Add(ParkDecor.AddTree(crowns, trunks, treeAt, rng));
                             solid.Add((treeAt, 0.22f, 2.6f));
                         }
                     }
@@ -59,7 +60,8 @@ public static class StreetFurniture
                 SceneParts.Visual("LampHeads", group.Transform, heads.ToMesh("lamp-heads"), materials.Glow, Vector3.Zero);
                 if (leafy)
                 {
-                    SceneParts.Visual("StreetTrees", group.Transform, crowns.ToMesh("street-trees"), materials.Foliage, Vector3.Zero);
+                    var crownObject = SceneParts.Visual("StreetTrees", group.Transform, crowns.ToMesh("street-trees"), materials.Foliage, Vector3.Zero);
+                    ParkDecor.AddTreeColliders(crownObject, trees, solidTrunks: false);
                     SceneParts.Visual("StreetTrunks", group.Transform, trunks.ToMesh("street-trunks"), materials.Solid, Vector3.Zero);
                 }
             }

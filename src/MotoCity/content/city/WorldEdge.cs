@@ -1,0 +1,118 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+
+namespace MotoCity.Content.City;
+
+/// <summary>
+/// The city's closed edge: a concrete sea wall with a mesh fence on top around the grid, open
+/// only where the east street crosses onto the bridge, and green hills beyond it so the end of
+/// every street looks like countryside rather than sky. The wall stands taller than any jump
+/// off a kerb, so nothing a rider can reach leaves the city.
+/// </summary>
+public static class WorldEdge
+{
+    /// <summary>Distance of the wall's inner face from the city's centre.</summary>
+    public static float InnerFace => CityLayout.RoadWidth / 2f - CityLayout.Origin + 1.2f;
+
+    public const float WallThickness = 0.8f;
+
+    public const float WallHeight = 1.2f;
+
+    public const float FenceHeight = 3.2f;
+
+    /// <summary>The collider reaches above the fence, so a jumping rider cannot clear it.</summary>
+    public const float BarrierHeight = 6f;
+
+    private static readonly Color Concrete = new(0.74f, 0.72f, 0.68f);
+    private static readonly Color Coping = new(0.86f, 0.84f, 0.8f);
+    private static readonly Color Stripe = Color.FromBytes(0xFF, 0x7A, 0x1A);
+    private static readonly Color Post = new(0.36f, 0.38f, 0.4f);
+    private static readonly Color FenceMesh = new(0.66f, 0.7f, 0.74f);
+
+    public static void Build(Transform parent, CityMaterials materials)
+    {
+        var root = SceneParts.Create("CityEdge", parent);
+        float face = InnerFace;
+        float centre = face + WallThickness / 2f;
+        float length = 2f * (face + WallThickness);
+        float bridgeGap = CityLayout.RoadWidth / 2f + 0.5f;
+
+        var wall = new MeshBuilder();
+        var solid = new List<(Vector3 Size, Vector3 Centre)>();
+        // North and south: full length. West: full length. East: two pieces either side of the bridge.
+        Segment(wall, solid, new Vector3(0f, 0f, -centre), length, alongX: true);
+        Segment(wall, solid, new Vector3(0f, 0f, centre), length, alongX: true);
+        Segment(wall, solid, new Vector3(-centre, 0f, 0f), length, alongX: false);
+        float eastPiece = face + WallThickness - bridgeGap;
+        Segment(wall, solid, new Vector3(centre, 0f, -(bridgeGap + eastPiece / 2f)), eastPiece, alongX: false);
+        Segment(wall, solid, new Vector3(centre, 0f, bridgeGap + eastPiece / 2f), eastPiece, alongX: false);
+        var walls = SceneParts.Visual("SeaWall", root.Transform, wall.ToMesh("sea-wall"), materials.Solid, Vector3.Zero);
+        foreach (var (size, at) in solid)
+        {
+            SceneParts.Box(walls, size, at);
+        }
+
+        var hills = new MeshBuilder();
+        AddHills(hills, face);
+        SceneParts.Visual("Hills", root.Transform, hills.ToMesh("hills"), materials.Solid, Vector3.Zero);
+    }
+
+    /// <summary>One straight run of wall: concrete, coping, a warning stripe, fence posts and mesh; one solid box.</summary>
+    private static void Segment(MeshBuilder b, List<(Vector3 Size, Vector3 Centre)> solid, Vector3 at, float length, bool alongX)
+    {
+        var size = alongX ? new Vector3(length, WallHeight, WallThickness) : new Vector3(WallThickness, WallHeight, length);
+        b.AddBox(at + new Vector3(0f, WallHeight / 2f, 0f), size, Concrete, bottom: false);
+        var coping = alongX ? new Vector3(length, 0.12f, WallThickness + 0.2f) : new Vector3(WallThickness + 0.2f, 0.12f, length);
+        b.AddBox(at + new Vector3(0f, WallHeight + 0.06f, 0f), coping, Coping);
+        var stripe = alongX ? new Vector3(length, 0.16f, WallThickness + 0.04f) : new Vector3(WallThickness + 0.04f, 0.16f, length);
+        b.AddBox(at + new Vector3(0f, 0.55f, 0f), stripe, Stripe, bottom: false);
+
+        var along = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        int posts = Math.Max(1, (int)(length / 4f));
+        float step = length / posts;
+        float fenceTall = FenceHeight - WallHeight - 0.12f;
+        float fenceBase = WallHeight + 0.12f;
+        for (int i = 0; i <= posts; i++)
+        {
+            var p = at + along * (-length / 2f + i * step);
+            b.AddBox(p + new Vector3(0f, fenceBase + fenceTall / 2f, 0f), new Vector3(0.1f, fenceTall, 0.1f), Post);
+        }
+
+        // The mesh: a thin panel both sides can see, with rails top and bottom.
+        var panel = alongX ? new Vector3(length, fenceTall - 0.1f, 0.03f) : new Vector3(0.03f, fenceTall - 0.1f, length);
+        b.AddBox(at + new Vector3(0f, fenceBase + fenceTall / 2f, 0f), panel, FenceMesh);
+        var rail = alongX ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length);
+        b.AddBox(at + new Vector3(0f, fenceBase + fenceTall, 0f), rail, Post);
+
+        var colliderSize = alongX ? new Vector3(length, BarrierHeight, WallThickness) : new Vector3(WallThickness, BarrierHeight, length);
+        solid.Add((colliderSize, at + new Vector3(0f, BarrierHeight / 2f, 0f)));
+    }
+
+    /// <summary>Rolling hills in a ring beyond the wall, and on the far shore of the stunt park's water.</summary>
+    private static void AddHills(MeshBuilder b, float face)
+    {
+        var rng = new Random(CityBuilder.Seed + 5);
+        float ring = face + 70f;
+        for (int i = 0; i < 64; i++)
+        {
+            float t = i / 64f * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(t), 0f, MathF.Sin(t));
+            // Square the ring so hills follow the wall, not a circle around it.
+            float scale = ring / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Z));
+            var at = dir * (scale + (float)rng.NextDouble() * 90f);
+            if (at.X > CityLayout.ParkMinX - 40f && MathF.Abs(at.Z) < 700f)
+            {
+                // Open water to the east: the hills stand on the far shore instead.
+                at = new Vector3(780f + (float)rng.NextDouble() * 80f, 0f, at.Z * 1.6f);
+            }
+
+            float radius = 55f + (float)rng.NextDouble() * 50f;
+            float height = 26f + (float)rng.NextDouble() * 34f;
+            float g = 0.85f + (float)rng.NextDouble() * 0.25f;
+            var green = new Color(0.34f * g, 0.58f * g, 0.3f * g);
+            b.AddFrustum(at + new Vector3(0f, height * 0.3f - 2f, 0f), radius, radius * 0.45f, height * 0.6f, 9, green);
+            b.AddFrustum(at + new Vector3(0f, height * 0.6f + height * 0.2f - 2f, 0f), radius * 0.45f, radius * 0.12f, height * 0.4f, 9, green * 1.08f, caps: true);
+        }
+    }
+}
