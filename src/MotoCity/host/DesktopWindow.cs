@@ -27,6 +27,12 @@ public static class DesktopWindow
             ScreenshotAction = GameControls.Screenshot,
             FullscreenAction = GameControls.Fullscreen,
         };
+        if (options.WindowSize is { } size)
+        {
+            desktop.Width = size.Width;
+            desktop.Height = size.Height;
+        }
+
         desktop.Overlays.Add(new UiOverlay());
         // Slow motion steps physics only every few frames; drawn poses glide between steps.
         PhysicsWorld.For(runtime).Interpolation = true;

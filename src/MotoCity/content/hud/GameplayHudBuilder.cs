@@ -282,15 +282,8 @@ public static class GameplayHudBuilder
 
     // ---- overlays -----------------------------------------------------------------------------
 
-    private static void BuildSettings(UIManager ui, Transform overlay)
-    {
-        ui.GameSettingCanvas = Backdrop(overlay, "GameSettingCanvas", P.Dim);
-        var card = Card(ui.GameSettingCanvas.Transform, "SettingsCard", Centre, Centre, Vector2.Zero, new Vector2(720f, 420f)).Transform;
-        Label(card, "SettingsTitle", "PAUSED", P.Title, P.Text, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(656f, 72f));
-        Button(card, "ResumeBtn", "RESUME  (Esc)", P.Accent, Centre, Centre, new Vector2(0f, -8f), new Vector2(440f, 96f), static () => GameManager.Instance.GameSetting(false), P.Heading, "play");
-        Button(card, "HomeBtn", "HOME", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(440f, 96f), static () => GameManager.Instance.GameHome(), P.Heading, "home");
-        ui.GameSettingCanvas.SetActive(false);
-    }
+    private static void BuildSettings(UIManager ui, Transform overlay) =>
+        ui.GameSettingCanvas = Settings.GameplaySettings.Build(overlay, static () => GameManager.Instance.GameSetting(false), static () => GameManager.Instance.GameHome());
 
     private static void BuildCommercialBreak(UIManager ui, Transform overlay)
     {
