@@ -28,12 +28,14 @@ public sealed class ControlBindingsTests : IDisposable
             runtime.RunFrames(1);
             Assert.Equal(InputBinding.Of(Key.I), map.GetBinding(BikeControls.Throttle, BindingSlot.Key1));
             map.Bind(BikeControls.Camera, BindingSlot.Pad, InputBinding.Of(GamepadButton.RightShoulder), ConflictPolicy.Refuse);
+            map.Bind(GameControls.Reset, BindingSlot.Key1, InputBinding.Of(Key.T), ConflictPolicy.Refuse);
         }
 
         var run = _game.RunScript("""
             expect pref:Binding_Throttle == "Key:I|Key:UpArrow|Pad:RightTrigger"
             expect pref:Binding_Camera == "Key:C|None|Pad:RightShoulder"
             wait 0.5
+            expect text:resetBtn == "RESET  (T)"
             key down W
             wait 2
             key up W

@@ -1,4 +1,5 @@
 using MotoCity.Engine.Input;
+using MotoCity.Engine.UI;
 using MotoCity.Kits.Bike;
 using MotoCity.MotoCity.Tests.Support;
 using MotoCity.Platform;
@@ -78,6 +79,44 @@ public sealed class GameControlsTests
             Assert.True(keys, action.Name);
             Assert.True(pad || action.Context == InputAction.Everywhere, action.Name);
         }
+    }
+
+    [Fact]
+    public void TheHudHintsAndButtonCaptionsFollowTheBindingAndTheDeviceInUse()
+    {
+        using var f = new GameplayFixture();
+        f.Frames(1);
+        Assert.Equal("RESET  (R)", Caption(f, "resetBtn"));
+        Assert.Equal("A/D  steer      Space  handbrake", Caption(f, "SteerHint"));
+        Assert.Equal("C  camera   R  reset   Esc  settings", Caption(f, "MenuHint"));
+
+        var map = f.Runtime.Input.Actions;
+        map.Bind(GameControls.Reset, BindingSlot.Key1, InputBinding.Of(Key.T), ConflictPolicy.Refuse);
+        Assert.Equal("RESET  (T)", Caption(f, "resetBtn"));
+        Assert.Equal("GET BACK ON  (T)", Caption(f, "CrashResetBtn"));
+        Assert.Equal("C  camera   T  reset   Esc  settings", Caption(f, "MenuHint"));
+
+        // Touching the gamepad turns the hints to its controls, a key turns them back.
+        f.Runtime.Input.Gamepad.Connected = true;
+        Tap(f, GamepadButton.DPadDown);
+        Assert.Equal("RESET  (Back)", Caption(f, "resetBtn"));
+        Assert.Equal("START  (Pad A)", Caption(f, "MissionStart"));
+        Assert.Equal("L-Stick  steer      Pad X  handbrake", Caption(f, "SteerHint"));
+        Assert.Equal("Start", Caption(f, "SettingsKey"));
+        Tap(f, Key.Q);
+        Assert.Equal("RESET  (T)", Caption(f, "resetBtn"));
+        Assert.Equal("Esc", Caption(f, "SettingsKey"));
+
+        map.ResetToDefaults();
+        Assert.Equal("RESET  (R)", Caption(f, "resetBtn"));
+    }
+
+    /// <summary>A label's text, or a button's caption.</summary>
+    private static string Caption(GameplayFixture f, string name)
+    {
+        var obj = f.Runtime.Scenes.FindByName(name)!;
+        var text = obj.GetComponent<UiText>() ?? obj.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
+        return text.Text;
     }
 
     private static void Tap(GameplayFixture f, GamepadButton button)

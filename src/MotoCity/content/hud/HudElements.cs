@@ -138,21 +138,44 @@ public static class HudElements
             button.OnClick.Bind(onClick);
         }
 
+        var iconImage = icon != null ? Icon(obj.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, MathF.Min(size.Y * 0.5f, 48f), HudPalette.Text) : null;
+        var label = Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, Vector2.Zero, size);
+        PlaceCaption(label, iconImage, size);
+        return button;
+    }
+
+    /// <summary>Gives a button built by <see cref="Button"/> a new caption, moving its icon to fit (key hints that follow a rebinding).</summary>
+    public static void SetCaption(UiButton button, string caption)
+    {
+        var label = button.Transform.Find("Label")?.SceneObject.GetComponent<UiText>();
+        if (label == null || label.Text == caption)
+        {
+            return;
+        }
+
+        label.Text = caption;
+        var icon = button.Transform.Find("Icon")?.SceneObject.GetComponent<UiImage>();
+        var rect = button.SceneObject.GetComponent<UiRect>();
+        PlaceCaption(label, icon, rect?.Size ?? Vector2.Zero);
+    }
+
+    /// <summary>The icon and the caption side by side, centred together.</summary>
+    private static void PlaceCaption(UiText label, UiImage? icon, Vector2 size)
+    {
         float textShift = 0f;
         if (icon != null)
         {
             float iconSize = MathF.Min(size.Y * 0.5f, 48f);
-            float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
+            float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(label.Text, label.FontSize, true, false);
             float total = iconSize + 12f + textWidth;
 
             // A long caption pushes the icon to the button's left padding, never past its edge.
             float iconX = MathF.Max(-total / 2f + iconSize / 2f, -size.X / 2f + 16f + iconSize / 2f);
-            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(iconX, 0f), iconSize, HudPalette.Text);
+            icon.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(iconX, 0f);
             textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
         }
 
-        Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, new Vector2(textShift, 0f), size);
-        return button;
+        label.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(textShift, 0f);
     }
 
     /// <summary>Deactivates an element right after building, for panels that start hidden.</summary>
