@@ -58,7 +58,7 @@ public sealed class BindingHints : Component
             string value = text(_map);
             if (target.GetComponent<UiButton>() is { } button)
             {
-                HudElements.SetCaption(button, value);
+                UiKit.SetCaption(button, value);
             }
             else if (target.GetComponent<UiText>() is { } label)
             {
