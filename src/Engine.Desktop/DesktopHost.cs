@@ -29,6 +29,7 @@ public sealed class DesktopHost : IFrameBackend
     private long _frame;
     private bool _windowOpen;
     private bool _audioOpen;
+    private int _pacedFor = int.MinValue;
 
     private DesktopHost(EngineRuntime runtime, DesktopOptions options)
     {
@@ -120,6 +121,7 @@ public sealed class DesktopHost : IFrameBackend
     public void EndFrame()
     {
         HandleWindowKeys();
+        ApplyFramePacing();
         if (_audioOpen)
         {
             _options.Audio!.Pump();
@@ -204,19 +206,38 @@ public sealed class DesktopHost : IFrameBackend
         // Escape belongs to the game (settings), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        if (_options.VSync)
-        {
-            // A backstop for drivers that ignore the vsync hint.
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(Math.Max(60, refresh));
-        }
-        else
-        {
-            Raylib.SetTargetFPS(0);
-        }
+        ApplyFramePacing();
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
+    }
+
+    /// <summary>
+    /// Paces the window at the game's target frame rate (the frame-rate setting), picked up in
+    /// the frame it changes. Without a target the display's refresh rate is the backstop for
+    /// drivers that ignore the vsync hint; a measuring run (no vsync) is never held back.
+    /// </summary>
+    private void ApplyFramePacing()
+    {
+        int target = _runtime.Platform.TargetFrameRate;
+        if (target == _pacedFor)
+        {
+            return;
+        }
+
+        _pacedFor = target;
+        if (!_options.VSync)
+        {
+            Raylib.SetTargetFPS(0);
+        }
+        else if (target > 0)
+        {
+            Raylib.SetTargetFPS(target);
+        }
+        else
+        {
+            Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        }
     }
 
     private void DrawFrame()

@@ -292,6 +292,16 @@ public sealed partial class ActionMap
         }
     }
 
+    /// <summary>Names the controls of <paramref name="device"/> in hints until the player touches the other one (the control-mode setting).</summary>
+    public void PreferDevice(InputDevice device)
+    {
+        if (device != LastDevice)
+        {
+            LastDevice = device;
+            DeviceChanged?.Invoke(device);
+        }
+    }
+
     private void UpdateDevice(bool anyKeyPressed)
     {
         var device = LastDevice;
