@@ -27,7 +27,7 @@ public static class GameSetup
         UiKit.ButtonSound = static () => GameAudio.Play(ClipNames.ButtonClick);
         var data = GameDataLoader.LoadInto(runtime);
         SplashScene.Register(runtime);
-        MenuScene.Register(runtime, data);
+        MenuScene.Register(runtime, data, new Garage.GarageMenuPart());
         GamePlayScene.Register(runtime, data);
         GameSettings.Register(runtime);
         WireScripts(script);

@@ -21,7 +21,7 @@ public static partial class UiKit
         PlaceCaption(label, icon, button.SceneObject.GetComponent<UiRect>()?.Size ?? Vector2.Zero);
     }
 
-    /// <summary>Icon and caption centred together; a long caption pushes the icon to the left padding, never past the edge.</summary>
+    /// <summary>Icon and caption centred together; a long caption pushes the icon to the left padding, never past the edge (of a button with a size).</summary>
     private static void PlaceCaption(UiText label, UiImage? icon, Vector2 size)
     {
         float textShift = 0f;
@@ -30,7 +30,12 @@ public static partial class UiKit
             float iconSize = MathF.Min(size.Y * 0.5f, 48f);
             float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(label.Text, label.FontSize, true, false);
             float total = iconSize + 12f + textWidth;
-            float iconX = MathF.Max(-total / 2f + iconSize / 2f, -size.X / 2f + 16f + iconSize / 2f);
+            float iconX = -total / 2f + iconSize / 2f;
+            if (size.X > 0f)
+            {
+                iconX = MathF.Max(iconX, -size.X / 2f + 16f + iconSize / 2f);
+            }
+
             icon.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(iconX, 0f);
             textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
         }

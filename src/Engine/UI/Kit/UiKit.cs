@@ -118,7 +118,10 @@ public static partial class UiKit
         var button = image.SceneObject.AddComponent<UiButton>();
         button.OnClick.Bind(PlayButtonSound);
         var iconImage = icon != null ? Icon(image.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), MathF.Min(size.Y * 0.5f, 48f)) : null;
+
+        // The caption fills the button, so a button sized by a stack or grid keeps it centred.
         var label = Text(image.Transform, "Label", caption, fontSize, new Vector2(0.5f, 0.5f), size, bold: bold);
+        StretchOver(label, Vector2.Zero, Vector2.Zero);
         label.TabularDigits = true;
         PlaceCaption(label, iconImage, size);
         return button;
@@ -167,5 +170,16 @@ public static partial class UiKit
         var field = back.SceneObject.AddComponent<UiTextField>();
         field.Placeholder = placeholder;
         return field;
+    }
+
+    /// <summary>Makes a part fill its parent less <paramref name="shrink"/>, moved by <paramref name="shift"/> (labels of controls a container sizes).</summary>
+    private static void StretchOver(Component part, Vector2 shrink, Vector2 shift)
+    {
+        var rect = part.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Size = -shrink;
+        rect.AnchoredPosition = shift;
     }
 }
