@@ -137,6 +137,19 @@ public sealed class DesktopHost : IFrameBackend
         _frame++;
     }
 
+    /// <summary>The window covers its monitor (borderless fullscreen).</summary>
+    public bool IsFullscreen => _windowOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Between a window and borderless fullscreen; the choice is kept for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        if (_options.FullscreenPreferenceKey is { } key)
+        {
+            _runtime.Preferences.SetInt(key, IsFullscreen ? 1 : 0);
+        }
+    }
+
     /// <summary>Draws the current state once more and saves it as a PNG.</summary>
     public bool SaveScreenshot(string path)
     {
@@ -179,7 +192,8 @@ public sealed class DesktopHost : IFrameBackend
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Sharp on high-density screens where the platform scales windows (a no-op elsewhere).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -207,6 +221,17 @@ public sealed class DesktopHost : IFrameBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         ApplyFramePacing();
+        if (_options.FullscreenPreferenceKey is { } key && _runtime.Preferences.GetInt(key, 0) == 1 && !IsFullscreen)
+        {
+            // Fullscreen last time: open the same way.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var dpi = Raylib.GetWindowScaleDPI();
+        if (dpi.X > 1.01f || dpi.Y > 1.01f)
+        {
+            Log.Info($"High-density display: the window is scaled {dpi.X:0.##}x.");
+        }
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
@@ -261,7 +286,7 @@ public sealed class DesktopHost : IFrameBackend
         bool alt = _runtime.Input.GetKey(Key.LeftAlt) || _runtime.Input.GetKey(Key.RightAlt);
         if (Pressed(actions, _options.FullscreenAction) || (alt && _runtime.Input.GetKeyDown(Key.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            ToggleFullscreen();
         }
 
         if (Pressed(actions, _options.ScreenshotAction))

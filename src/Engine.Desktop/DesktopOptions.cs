@@ -34,6 +34,9 @@ public sealed class DesktopOptions
     /// <summary>The game's action that saves a screenshot to the pictures folder; null: none.</summary>
     public InputAction? ScreenshotAction { get; set; }
 
+    /// <summary>The profile key under which the fullscreen choice is kept across starts (1 fullscreen, 0 windowed); null keeps nothing.</summary>
+    public string? FullscreenPreferenceKey { get; set; }
+
     /// <summary>The game's action that toggles fullscreen (Alt+Enter always does too); null: only Alt+Enter.</summary>
     public InputAction? FullscreenAction { get; set; }
 

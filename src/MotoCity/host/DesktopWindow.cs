@@ -16,6 +16,9 @@ namespace MotoCity.Host;
 /// </summary>
 public static class DesktopWindow
 {
+    /// <summary>Our own profile key: 1 when the player left the game in fullscreen.</summary>
+    public const string FullscreenKey = "WindowFullscreen";
+
     public static IFrameBackend Open(EngineRuntime runtime, HostOptions options)
     {
         // raylib's messages belong in the log, not among the script's prints on standard output.
@@ -29,6 +32,7 @@ public static class DesktopWindow
             DataFolder = runtime.Launch.ProfileDirectory,
             ScreenshotAction = GameControls.Screenshot,
             FullscreenAction = GameControls.Fullscreen,
+            FullscreenPreferenceKey = FullscreenKey,
         };
         if (options.WindowSize is { } size)
         {
