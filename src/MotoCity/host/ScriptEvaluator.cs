@@ -67,8 +67,18 @@ public sealed class ScriptEvaluator
                 return ScriptUiReadings.Colour(Resolve(expression.Argument));
             case ScriptExpressionKind.Interactable:
                 return ScriptUiReadings.Interactable(Resolve(expression.Argument));
+            case ScriptExpressionKind.Enabled:
+                return ScriptUiReadings.CanvasEnabled(Resolve(expression.Argument));
             case ScriptExpressionKind.Alpha:
                 return ScriptUiReadings.Alpha(Resolve(expression.Argument));
+            case ScriptExpressionKind.AudioLevel:
+                return ScriptValue.Of(_runtime.Audio.TakePeak());
+            case ScriptExpressionKind.Volume:
+                return ScriptValue.Of(_runtime.Audio.ListenerVolume);
+            case ScriptExpressionKind.Quality:
+                return ScriptValue.Of(_runtime.Platform.QualityLevel);
+            case ScriptExpressionKind.TargetFps:
+                return ScriptValue.Of(_runtime.Platform.TargetFrameRate);
             case ScriptExpressionKind.Objects:
                 return ScriptValue.Of(ScriptRunFigures.CountObjects(_runtime.Scenes.ActiveScene.Roots) + ScriptRunFigures.CountObjects(_runtime.Scenes.PersistentScene.Roots));
             case ScriptExpressionKind.Memory:

@@ -26,8 +26,23 @@ public enum ScriptExpressionKind
     /// <summary>Whether a button, slider, text field or canvas group takes presses.</summary>
     Interactable,
 
+    /// <summary>Whether the canvas on an object is enabled (a disabled canvas hides its tree), else its own behaviour.</summary>
+    Enabled,
+
     /// <summary>A canvas group's alpha, else the alpha of an image's or text's colour.</summary>
     Alpha,
+
+    /// <summary>The loudest sample of the game's sound output since the last read, 0 to 1.</summary>
+    AudioLevel,
+
+    /// <summary>The master listener volume.</summary>
+    Volume,
+
+    /// <summary>The engine's quality level (0 low, 1 medium, 2 high).</summary>
+    Quality,
+
+    /// <summary>Frames a second the window aims for.</summary>
+    TargetFps,
 
     /// <summary>How many scene objects exist in the active scene and the kept one.</summary>
     Objects,

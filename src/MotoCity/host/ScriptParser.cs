@@ -222,9 +222,13 @@ public static class ScriptParser
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
                 "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
                 "objects" => new ScriptExpression(ScriptExpressionKind.Objects),
+                "audiolevel" => new ScriptExpression(ScriptExpressionKind.AudioLevel),
+                "volume" => new ScriptExpression(ScriptExpressionKind.Volume),
+                "quality" => new ScriptExpression(ScriptExpressionKind.Quality),
+                "targetfps" => new ScriptExpression(ScriptExpressionKind.TargetFps),
                 "memory" => new ScriptExpression(ScriptExpressionKind.Memory),
                 "storefiles" => new ScriptExpression(ScriptExpressionKind.StoreFiles),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, objects, memory, storefiles)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles)."),
             };
         }
 
@@ -253,6 +257,8 @@ public static class ScriptParser
                 return new ScriptExpression(ScriptExpressionKind.Color, argument);
             case "interactable":
                 return new ScriptExpression(ScriptExpressionKind.Interactable, argument);
+            case "enabled":
+                return new ScriptExpression(ScriptExpressionKind.Enabled, argument);
             case "alpha":
                 return new ScriptExpression(ScriptExpressionKind.Alpha, argument);
             case "opened":
@@ -275,7 +281,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, objects, memory, storefiles).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles).");
         }
     }
 

@@ -33,6 +33,25 @@ public static class ScriptUiReadings
         return ScriptValue.Of(value ?? throw NotShown(obj, "interactable", "button, slider, text field or canvas group"));
     }
 
+    /// <summary>The object's canvas, else its own behaviour (the first component that is not a rectangle, image or text: a spinning ring's rotation).</summary>
+    public static ScriptValue CanvasEnabled(SceneObject obj)
+    {
+        if (obj.GetComponent<Canvas>() is { } canvas)
+        {
+            return ScriptValue.Of(canvas.Enabled);
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is not (UiRect or UiImage or UiText))
+            {
+                return ScriptValue.Of(component.Enabled);
+            }
+        }
+
+        throw NotShown(obj, "enabled", "canvas or behaviour");
+    }
+
     public static ScriptValue Alpha(SceneObject obj)
     {
         float? alpha = obj.GetComponent<CanvasGroup>()?.Alpha ?? obj.GetComponent<UiImage>()?.Color.A ?? obj.GetComponent<UiText>()?.Color.A;
