@@ -87,6 +87,14 @@ public sealed class ScriptEvaluator
                 return ScriptRunFigures.OpenFilesUnder(_runtime.Launch.ProfileDirectory);
             case ScriptExpressionKind.Opened:
                 return ScriptUiReadings.Opened(_environment.OpenedAddresses, expression.Argument);
+            case ScriptExpressionKind.Tilt:
+            {
+                var up = Resolve(expression.Argument).Transform.Up;
+                return ScriptValue.Of(MathF.Acos(Math.Clamp(up.Y / MathF.Max(up.Length(), 1e-6f), -1f, 1f)) * 180f / MathF.PI);
+            }
+
+            case ScriptExpressionKind.Poses:
+                return ScriptValue.Of(PoseText.Of(Resolve(expression.Argument)));
 
             default:
                 throw new ScriptLineException($"cannot read {expression.Kind}.");

@@ -55,6 +55,12 @@ public enum ScriptExpressionKind
 
     /// <summary>The web addresses the platform opener was asked to open: "count", "last" or the Nth (from 1).</summary>
     Opened,
+
+    /// <summary>Bit-exact poses of every rigid body at or below an object, one line each (replay checks).</summary>
+    Poses,
+
+    /// <summary>Degrees between an object's up and the world's up (0 standing, 90 lying on its side).</summary>
+    Tilt,
 }
 
 /// <summary>A value of the game a script line reads: <c>pref:KEY</c>, <c>pos:PATH.x</c>, <c>scene</c>, ...</summary>
