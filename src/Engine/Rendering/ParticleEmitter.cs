@@ -59,7 +59,7 @@ public sealed class ParticleEmitter : Component
 
     public int AliveCount => _alive;
 
-    public ReadOnlySpan<Particle> Alive => _pool == null ? ReadOnlySpan<Particle>.Empty : _pool.AsSpan(0, _alive);
+    public ReadOnlySpan<Particle> Alive => _pool.AsSpan(0, _alive);
 
     /// <summary>The tint taken from the material's "_TintColor", white without one.</summary>
     public Color Tint => Material is { } m && m.HasProperty(Material.TintColor) ? m.GetColor(Material.TintColor) : Color.White;
@@ -157,7 +157,7 @@ public sealed class ParticleEmitter : Component
 
     private void EnsurePool()
     {
-        // A copy made from a template starts without a pool: not-copied fields start at their defaults.
+        // A copy made by instantiation starts its uncopied fields empty.
         _pool ??= Array.Empty<Particle>();
         int size = Math.Max(1, MaxParticles);
         if (_pool.Length != size)
