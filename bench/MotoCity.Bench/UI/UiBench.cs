@@ -57,24 +57,24 @@ internal static class UiBench
     /// <summary>A garage-like screen: a top bar, a grid of 96 icon buttons, sliders, fields and counters.</summary>
     private static void Build()
     {
-        var canvas = UiFactory.Canvas("Menu");
+        var canvas = UiKit.Canvas("Menu");
         var p = canvas.Transform;
-        var bar = UiFactory.Panel(p, "TopBar", new Vector2(0.5f, 1f), new Vector2(1920f, 120f), Vector2.Zero, appear: false);
-        UiFactory.IconButton(bar.Transform, "backBtn", "back", new Vector2(0f, 0.5f), 88f, new Vector2(24f, 0f)).IsBackButton = true;
-        var cash = UiFactory.Text(bar.Transform, "Cash", "12480", UiStyle.HudFigure, new Vector2(1f, 0.5f), new Vector2(300f, 80f), new Vector2(-24f, 0f), TextAlignment.MiddleRight);
+        var bar = UiKit.Panel(p, "TopBar", new Vector2(0.5f, 1f), new Vector2(1920f, 120f), Vector2.Zero, appear: false);
+        UiKit.IconButton(bar.Transform, "backBtn", "back", new Vector2(0f, 0.5f), 88f, new Vector2(24f, 0f)).IsBackButton = true;
+        var cash = UiKit.Text(bar.Transform, "Cash", "12480", UiStyle.HudFigure, new Vector2(1f, 0.5f), new Vector2(300f, 80f), new Vector2(-24f, 0f), TextAlignment.MiddleRight);
         cash.SceneObject.AddComponent<UiPop>();
-        var grid = UiFactory.Panel(p, "Grid", new Vector2(0.5f, 0.5f), new Vector2(1700f, 760f));
+        var grid = UiKit.Panel(p, "Grid", new Vector2(0.5f, 0.5f), new Vector2(1700f, 760f));
         for (int i = 0; i < 96; i++)
         {
-            var b = UiFactory.Button(grid.Transform, "Level" + i, (i + 1).ToString("00"), new Vector2(0f, 1f), new Vector2(120f, 96f),
+            var b = UiKit.Button(grid.Transform, "Level" + i, (i + 1).ToString("00"), new Vector2(0f, 1f), new Vector2(120f, 96f),
                 new Vector2(32f + (i % 12) * 138f, -32f - (i / 12) * 90f), primary: i % 3 != 0, icon: i % 4 == 0 ? "padlock" : null);
             b.OnClick.Bind(static () => { });
         }
 
         for (int i = 0; i < 4; i++)
         {
-            UiFactory.Slider(p, "Slider" + i, new Vector2(0f, 0f), new Vector2(400f, 14f), new Vector2(60f + i * 460f, 60f));
-            UiFactory.TextField(p, "Field" + i, new Vector2(0f, 0f), new Vector2(400f, 72f), new Vector2(60f + i * 460f, 100f), "Name");
+            UiKit.Slider(p, "Slider" + i, new Vector2(0f, 0f), new Vector2(400f, 14f), new Vector2(60f + i * 460f, 60f));
+            UiKit.TextField(p, "Field" + i, new Vector2(0f, 0f), new Vector2(400f, 72f), new Vector2(60f + i * 460f, 100f), "Name");
         }
     }
 }

@@ -157,4 +157,37 @@ internal sealed class UiBatch
         Vertex(cx, cy);
         Rlgl.End();
     }
+
+    /// <summary>
+    /// Any four corners (clockwise on screen from the first) with a colour each, on one texel
+    /// of the current texture; not clipped (scissor clipping still applies).
+    /// </summary>
+    public void Quad4(float ax, float ay, Color ca, float bx, float by, Color cb, float cx, float cy, Color cc, float dx, float dy, Color cd, float u, float v)
+    {
+        if (ca.A == 0 && cb.A == 0 && cc.A == 0 && cd.A == 0)
+        {
+            return;
+        }
+
+        // Raylib's quads wind the other way round; keep it so back-face culling never drops one.
+        if ((bx - ax) * (cy - ay) - (by - ay) * (cx - ax) > 0f)
+        {
+            (bx, by, cb, dx, dy, cd) = (dx, dy, cd, bx, by, cb);
+        }
+
+        float iu = u / _texW, iv = v / _texH;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(iu, iv);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        Vertex(ax, ay);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Vertex(bx, by);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
+        Vertex(cx, cy);
+        Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A);
+        Vertex(dx, dy);
+        Rlgl.End();
+    }
 }

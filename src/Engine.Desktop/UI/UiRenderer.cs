@@ -15,7 +15,7 @@ namespace MotoCity.Engine.Desktop.UI;
 /// with caret and selection, and a focus ring for keyboard focus. Call <see cref="Draw"/>
 /// between the 3D pass and the end of the frame, with the window open.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     private readonly UiBatch _batch = new();
     private readonly ShapeAtlas _atlas = new();
@@ -51,10 +51,17 @@ public sealed class UiRenderer : IDisposable
         var nodes = ui.Nodes;
         _batch.Begin();
         NodesDrawn = 0;
+        _scissor = false;
+        _canvasScale = canvasScale;
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var n = ref nodes[i];
             if (n.Alpha <= 0.002f || n.Rect.Width <= 0f || n.Rect.Height <= 0f)
+            {
+                continue;
+            }
+
+            if (!UseClip(in n))
             {
                 continue;
             }
@@ -80,6 +87,12 @@ public sealed class UiRenderer : IDisposable
                 DrawText(in n, n.Text, canvasScale, ui.FontMetrics);
             }
 
+            if (n.Widget is Component { IsActiveAndEnabled: true } && n.Widget is { } widget)
+            {
+                _paintAlpha = n.Alpha;
+                widget.Draw(this, new UiWidgetFrame(n.Rect, n.PixelScale, n.Alpha, ui.Focused == n.Widget, n.Interactable && widget.Interactable));
+            }
+
             _batch.ClearRotation();
             if (ui.FocusVisible && ui.Focused != null && ui.Focused.SceneObject == n.Object)
             {
@@ -87,6 +100,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
 
+        EndScissor();
         _batch.End();
     }
 
@@ -403,17 +417,33 @@ public sealed class UiRenderer : IDisposable
         y = dy * t;
     }
 
+    /// <summary>A 4 px accent outline with a soft glow around the (already enlarged) focused control.</summary>
     private void DrawFocusRing(in UiNode n, float canvasScale)
     {
-        float pad = MathF.Max(4f, 10f * canvasScale);
         var r = n.Rect;
-        float radius = ((n.Image?.CornerRadius ?? 0f) > 0f ? n.Image!.CornerRadius : UiStyle.ButtonRadius) * n.PixelScale + pad;
-        int width = Math.Max(2, (int)MathF.Round(4f * canvasScale));
+        bool round = n.Image?.Sprite is { } sprite && Icons.TryGetShape(sprite, out var shape) && shape.Kind == UiShapeKind.Circle;
+        float own = round ? MathF.Min(r.Width, r.Height) * 0.5f
+            : (n.Image?.CornerRadius ?? 0f) > 0f ? n.Image!.CornerRadius * n.PixelScale : UiStyle.ButtonRadius * n.PixelScale;
+        int width = Math.Max(2, (int)MathF.Round(UiStyle.FocusRingWidth * canvasScale));
+        float gap = MathF.Max(2f, 4f * canvasScale);
         _batch.UseTexture(_atlas.Texture);
-        int rad = (int)MathF.Min(radius, MathF.Min(r.Width + 2 * pad, r.Height + 2 * pad) * 0.5f);
+
+        // The glow: a few wider, fainter rings outside the outline.
+        for (int g = 3; g >= 1; g--)
+        {
+            float spread = gap + width + g * 3f * canvasScale;
+            Ring(r, spread, own, Math.Max(2, (int)MathF.Round(3f * canvasScale)), ToRaylib(UiStyle.Accent, n.Alpha * (0.22f - 0.05f * g)));
+        }
+
+        Ring(r, gap + width, own, width, ToRaylib(UiStyle.Accent, n.Alpha));
+    }
+
+    private void Ring(UiScreenRect r, float pad, float ownRadius, int width, Color color)
+    {
+        float x0 = MathF.Round(r.X - pad), y0 = MathF.Round(r.Y - pad), x1 = MathF.Round(r.Right + pad), y1 = MathF.Round(r.Bottom + pad);
+        int rad = (int)MathF.Min(ownRadius + pad, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
         var tile = _atlas.RoundedTile(rad, width);
-        // White reads on accent buttons and dark panels alike.
-        NineSlice(MathF.Round(r.X - pad), MathF.Round(r.Y - pad), MathF.Round(r.Right + pad), MathF.Round(r.Bottom + pad), tile, rad, rad, rad, rad, 1f, ToRaylib(GameColor.White, n.Alpha * 0.95f));
+        NineSlice(x0, y0, x1, y1, tile, rad, rad, rad, rad, 1f, color);
     }
 
     // ---- text --------------------------------------------------------------------------

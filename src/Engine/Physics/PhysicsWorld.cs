@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 2;
         _world.SolverIterations = (6, 2);
+        _world.SolveMode = SolveMode.Deterministic;
         _edgeFilter = _world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
         _world.NarrowPhaseFilter = new ContactFilter(this);
         _world.DynamicTree.Filter = BroadPhaseFilter;

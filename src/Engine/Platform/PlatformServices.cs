@@ -28,6 +28,9 @@ public sealed class PlatformServices
     /// <summary>Opens web links; the desktop sets one that hands the address to the system's opener.</summary>
     public Func<Uri, bool>? UrlOpener { get; set; }
 
+    /// <summary>Frames a second the window aims for (0: as fast as the display allows); the desktop host paces by it.</summary>
+    public int TargetFrameRate { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }

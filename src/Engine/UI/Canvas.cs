@@ -10,6 +10,15 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and get the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Arrow keys and the d-pad may start focus here when nothing has it (menus); the HUD
+    /// leaves this off so the arrows keep steering the bike.
+    /// </summary>
+    public bool Navigable { get; set; }
+
+    /// <summary>Where a focus move starts on this canvas when nothing is focused (else its first control).</summary>
+    public Component? DefaultFocus { get; set; }
+
     [NotCopied] internal int RegistrationOrder;
 
     protected internal override void OnActivate() => UiSystem.Current.AddCanvas(this);

@@ -36,6 +36,18 @@ public struct UiNode
 
     public UiSlider? Slider;
 
+    /// <summary>An open control on this object (toggles, option selectors, the game's own widgets).</summary>
+    public IUiWidget? Widget;
+
+    /// <summary>This object is a scroll view's viewport: its children are clipped to it.</summary>
+    public UiScrollView? ScrollView;
+
+    /// <summary>The node is cut to <see cref="Clip"/> (it lies inside a scroll view).</summary>
+    public bool HasClip;
+
+    /// <summary>Window pixels the node may draw in and be hit in, when <see cref="HasClip"/>.</summary>
+    public UiScreenRect Clip;
+
     /// <summary>Some component here takes the pointer (<see cref="IPointerHandler"/>).</summary>
     public bool HasHandler;
 

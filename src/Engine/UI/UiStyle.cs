@@ -17,6 +17,9 @@ public static class UiStyle
     public static readonly Color Danger = Hex(0xFF4D5E);
     public static readonly Color Premium = Hex(0xF5C542);
 
+    /// <summary>The fill of an unchosen option or an empty track on a dark panel.</summary>
+    public static readonly Color ControlBackground = new(1f, 1f, 1f, 0.10f);
+
     /// <summary>Dark outline and shadow colour for texts over the 3D view.</summary>
     public static readonly Color TextOutline = new(0.03f, 0.05f, 0.1f, 0.85f);
 
@@ -33,6 +36,14 @@ public static class UiStyle
     public const float PanelPadding = 32f;
     public const float PrimaryButtonHeight = 96f;
     public const float MinTouchTarget = 72f;
+
+    /// <summary>Disabled controls show at this opacity.</summary>
+    public const float DisabledAlpha = 0.4f;
+
+    /// <summary>The focused control scales to this, inside a 4 px accent ring with a soft glow.</summary>
+    public const float FocusScale = 1.03f;
+
+    public const float FocusRingWidth = 4f;
 
     /// <summary>Panels fade and rise in over this long.</summary>
     public const float AppearSeconds = 0.18f;

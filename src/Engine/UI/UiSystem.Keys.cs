@@ -8,12 +8,16 @@ public sealed partial class UiSystem
 {
     // ---- focus and keys --------------------------------------------------------------------
 
-    /// <summary>Gives the keyboard to a button, slider or text field (null: nobody). A text field losing it ends its edit.</summary>
+    /// <summary>
+    /// Gives the keyboard to a button, slider, text field or focusable widget (null: nobody);
+    /// <paramref name="visible"/> shows the focus ring. A text field losing it ends its edit;
+    /// a control inside a scroll view is scrolled into view.
+    /// </summary>
     public void SetFocus(Component? control, bool visible)
     {
-        if (control is not (null or UiButton or UiSlider or UiTextField))
+        if (control is not (null or UiButton or UiSlider or UiTextField or IUiWidget))
         {
-            throw new ArgumentException("Only buttons, sliders and text fields take focus.", nameof(control));
+            throw new ArgumentException("Only buttons, sliders, text fields and widgets take focus.", nameof(control));
         }
 
         var old = Focused;
@@ -24,14 +28,29 @@ public sealed partial class UiSystem
             oldField.EndEdit();
         }
 
+        if (old != control && old is IUiWidget oldWidget)
+        {
+            oldWidget.OnFocusChanged(false);
+        }
+
         if (old != control && control is UiTextField field)
         {
             field.BeginEdit(selectAll: visible);
         }
+
+        if (old != control && control is IUiWidget widget)
+        {
+            widget.OnFocusChanged(true);
+        }
+
+        if (control != null && old != control)
+        {
+            ScrollIntoView(control.SceneObject);
+        }
     }
 
     private static Component? SelectableOf(ref UiNode n) =>
-        n.Field ?? (Component?)n.Slider ?? n.Button;
+        n.Field ?? (Component?)n.Slider ?? n.Button ?? (n.Widget is { CanFocus: true } ? n.Widget as Component : null);
 
     private void DropLostFocus()
     {
@@ -97,40 +116,33 @@ public sealed partial class UiSystem
             MoveFocus(shift ? -1 : 1);
         }
 
-        if (input.GetKeyDown(Key.Enter) && Focused is UiButton button && IsPressable(button))
+        // The focused widget sees every key first; what it takes, the UI leaves alone.
+        Array.Clear(_keyTaken);
+        if (Focused is IUiWidget { Interactable: true } widget)
         {
-            button.PressBlend = 1f;
-            button.Click();
-        }
-
-        if (Focused is UiSlider slider && slider.Interactable)
-        {
-            bool vertical = slider.Direction == UiSliderDirection.BottomToTop;
-            if (input.GetKeyDown(vertical ? Key.UpArrow : Key.RightArrow))
+            for (int k = 1; k < _keyTaken.Length; k++)
             {
-                slider.Step(1);
-            }
-
-            if (input.GetKeyDown(vertical ? Key.DownArrow : Key.LeftArrow))
-            {
-                slider.Step(-1);
+                if (input.GetKeyDown((Key)k) && widget.OnKeyDown((Key)k))
+                {
+                    _keyTaken[k] = true;
+                }
             }
         }
 
-        if (input.GetKeyDown(Key.Escape))
+        NavigateFromKeys(input, dt);
+
+        if (KeyPressed(input, Key.Enter))
         {
-            var back = FrontMostBackButton();
-            if (back != null)
-            {
-                back.PressBlend = 1f;
-                back.Click();
-            }
-            else
-            {
-                Back.Invoke();
-            }
+            Submit();
+        }
+
+        if (KeyPressed(input, Key.Escape))
+        {
+            GoBack();
         }
     }
+
+    private bool KeyPressed(InputState input, Key key) => input.GetKeyDown(key) && !_keyTaken[(int)key];
 
     private void RepeatKeys(InputState input, float dt, UiTextField field, bool shift, bool control)
     {
@@ -165,6 +177,40 @@ public sealed partial class UiSystem
         else if (_repeatKey == key)
         {
             _repeatKey = Key.None;
+        }
+    }
+
+    /// <summary>
+    /// Presses the focused control as Enter or pad A would: a button clicks, a widget takes
+    /// its submit (a toggle flips). False when nothing took it.
+    /// </summary>
+    public bool Submit()
+    {
+        if (Focused is UiButton button && IsPressable(button))
+        {
+            button.PressBlend = 1f;
+            button.Click();
+            return true;
+        }
+
+        return Focused is IUiWidget { Interactable: true } widget && Focused.IsActiveAndEnabled && widget.OnSubmit();
+    }
+
+    /// <summary>
+    /// The player asked to go back (Escape or pad B): the front-most visible back button is
+    /// pressed when there is one, otherwise <see cref="Back"/> is raised, once, for the screen to decide.
+    /// </summary>
+    public void GoBack()
+    {
+        var back = FrontMostBackButton();
+        if (back != null)
+        {
+            back.PressBlend = 1f;
+            back.Click();
+        }
+        else
+        {
+            Back.Invoke();
         }
     }
 
@@ -230,7 +276,8 @@ public sealed partial class UiSystem
             return false;
         }
 
-        return n.Field is { Interactable: true } || n.Slider is { Interactable: true } || n.Button is { Interactable: true };
+        return n.Field is { Interactable: true } || n.Slider is { Interactable: true } || n.Button is { Interactable: true }
+            || n.Widget is { Interactable: true, CanFocus: true };
     }
 
     /// <summary>Hover and press feedback: eased in real time so it also works in slow motion.</summary>

@@ -99,6 +99,8 @@ public sealed partial class UiSystem
         public float Alpha;
         public bool Interactable;
         public bool BlocksRaycasts;
+        public bool HasClip;
+        public UiScreenRect Clip;
     }
 
     private void Visit(SceneObject obj, ref LayoutFrame parent, bool isRoot)
@@ -117,6 +119,9 @@ public sealed partial class UiSystem
         CanvasGroup? group = null;
         UiAppear? appear = null;
         UiPop? pop = null;
+        UiLayoutGroup? layout = null;
+        UiScrollView? scroll = null;
+        IUiWidget? widget = null;
         bool handler = false;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -143,6 +148,13 @@ public sealed partial class UiSystem
                 case CanvasGroup g: group = g; break;
                 case UiAppear a: appear = a; break;
                 case UiPop p: pop = p; break;
+                case UiLayoutGroup lg: layout ??= lg; break;
+                case UiScrollView sv: scroll = sv; break;
+            }
+
+            if (c is IUiWidget w)
+            {
+                widget ??= w;
             }
 
             if (c is IPointerHandler)
@@ -154,6 +166,11 @@ public sealed partial class UiSystem
         var frame = parent;
         if (!isRoot && rect != null)
         {
+            if (layout != null && (layout.FitWidth || layout.FitHeight))
+            {
+                FitToContent(rect, layout);
+            }
+
             rect.Resolve(parent.Min, parent.Size, out frame.Min, out frame.Size);
         }
 
@@ -195,9 +212,19 @@ public sealed partial class UiSystem
             frame.BlocksRaycasts &= group.BlocksRaycasts;
         }
 
+        // The focused control grows a little, so focus shows by size as well as by the ring.
+        if (!isRoot && FocusVisible && Focused != null && ReferenceEquals(Focused.SceneObject, obj))
+        {
+            ScaleAbout(ref frame, frame.Min + frame.Size * 0.5f, UiStyle.FocusScale);
+        }
+
         if (button != null && (!button.Interactable || !frame.Interactable))
         {
-            frame.Alpha *= 0.55f;
+            frame.Alpha *= UiStyle.DisabledAlpha;
+        }
+        else if (widget != null && (!widget.Interactable || !frame.Interactable))
+        {
+            frame.Alpha *= UiStyle.DisabledAlpha;
         }
 
         // Layout space -> canvas reference pixels -> window pixels (y down).
@@ -219,6 +246,12 @@ public sealed partial class UiSystem
         }
 
         slider?.PlaceParts();
+        if (layout != null)
+        {
+            layout.Arrange(LayoutStamp, frame.Size);
+        }
+
+        scroll?.ArrangeContent(LayoutStamp, frame.Size);
         field?.UpdateScroll(frame.Size.X, FontMetrics);
 
         if (_nodeCount == _nodes.Length)
@@ -243,16 +276,52 @@ public sealed partial class UiSystem
             Button = button,
             Slider = slider,
             HasHandler = handler,
+            Widget = widget,
+            ScrollView = scroll,
+            HasClip = parent.HasClip,
+            Clip = parent.Clip,
             Rotation = SpinOf(obj.Transform),
             RaycastTarget = (image != null && image.RaycastTarget) || (text != null && text.RaycastTarget),
         };
 
         frame.Parent = index;
+        if (scroll != null)
+        {
+            // Everything inside the viewport is cut to it, for drawing and for the pointer.
+            frame.Clip = frame.HasClip ? Intersect(frame.Clip, screen) : screen;
+            frame.HasClip = true;
+        }
+
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             Visit(children[i].SceneObject, ref frame, isRoot: false);
         }
+    }
+
+    /// <summary>A container that fits its content takes the measured size on the axes it fits.</summary>
+    private void FitToContent(UiRect rect, UiLayoutGroup group)
+    {
+        var measured = group.Measure(LayoutStamp, rect.Size);
+        var size = rect.Size;
+        if (group.FitWidth)
+        {
+            size.X = measured.X;
+        }
+
+        if (group.FitHeight)
+        {
+            size.Y = measured.Y;
+        }
+
+        rect.Size = size;
+    }
+
+    private static UiScreenRect Intersect(UiScreenRect a, UiScreenRect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.Right, b.Right), y1 = MathF.Min(a.Bottom, b.Bottom);
+        return new UiScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static float SpinOf(Transform t)
@@ -276,7 +345,7 @@ public sealed partial class UiSystem
         for (int i = _nodeCount - 1; i >= 0; i--)
         {
             ref var n = ref _nodes[i];
-            if (n.RaycastTarget && n.BlocksRaycasts && n.Alpha > 0.001f && n.Rect.Contains(p))
+            if (n.RaycastTarget && n.BlocksRaycasts && n.Alpha > 0.001f && n.Rect.Contains(p) && (!n.HasClip || n.Clip.Contains(p)))
             {
                 return i;
             }

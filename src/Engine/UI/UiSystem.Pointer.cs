@@ -17,7 +17,14 @@ public sealed partial class UiSystem
         public SceneObject? Target;
         public float TargetScale;
         public bool StartedOnUi;
+
+        /// <summary>A drag that turned into scrolling this view (the press it began with was let go).</summary>
+        public UiScrollView? Scrolling;
+        public float ScrollScale;
     }
+
+    /// <summary>Window pixels a press may wander before a scroll view takes it over as a drag.</summary>
+    private const float DragToScrollPixels = 12f;
 
     private void ProcessInput()
     {
@@ -39,6 +46,7 @@ public sealed partial class UiSystem
             int hit = HitNode(input.PointerPosition);
             IsPointerOverUi = hit >= 0;
             _hovered = ResolveHandler(hit);
+            ScrollWithWheel(input, hit);
         }
 
         _hoveredObject = _hovered >= 0 ? _nodes[_hovered].Object : null;
@@ -156,6 +164,7 @@ public sealed partial class UiSystem
         p.PressPosition = pos;
         p.Position = pos;
         p.Target = null;
+        p.Scrolling = null;
         int hit = HitNode(pos);
         p.StartedOnUi = hit >= 0;
         int node = ResolveHandler(hit);
@@ -177,6 +186,10 @@ public sealed partial class UiSystem
         var target = _nodes[node].Object;
         p.Target = target;
         p.TargetScale = _nodes[node].PixelScale;
+        if (_nodes[node].Widget is { FocusOnPress: true, CanFocus: true, Interactable: true } widget)
+        {
+            SetFocus((Component)widget, visible: false);
+        }
 
         Fill(id, ref p, pos, Vector2.Zero);
         Deliver(target, static (h, e) => h.OnPointerDown(e));
@@ -184,8 +197,20 @@ public sealed partial class UiSystem
 
     private void Drag(int id, ref PointerState p, Vector2 pos)
     {
+        if (p.Scrolling != null)
+        {
+            p.Scrolling.DragBy(pos - p.Position, p.ScrollScale);
+            UpdateLayout();
+            return;
+        }
+
         var target = p.Target;
         if (target == null)
+        {
+            return;
+        }
+
+        if (TryStartScrolling(id, ref p, pos))
         {
             return;
         }
@@ -194,9 +219,68 @@ public sealed partial class UiSystem
         Deliver(target, static (h, e) => h.OnDrag(e));
     }
 
+    /// <summary>
+    /// A press on a button inside a scroll view that moves far enough becomes a scroll of the
+    /// view: the button is let go without a click, and the content follows the pointer.
+    /// Sliders, text fields and widgets that keep their drags are never taken over.
+    /// </summary>
+    private bool TryStartScrolling(int id, ref PointerState p, Vector2 pos)
+    {
+        var target = p.Target!;
+        if (Vector2.Distance(pos, p.PressPosition) < DragToScrollPixels || target.GetComponent<UiScrollView>() != null || KeepsDrag(target))
+        {
+            return false;
+        }
+
+        var moved = pos - p.PressPosition;
+        for (var t = target.Transform.Parent; t != null; t = t.Parent)
+        {
+            var view = t.SceneObject.GetComponent<UiScrollView>();
+            var viewRect = view != null ? t.SceneObject.GetComponent<UiRect>() : null;
+            if (view == null || viewRect == null || !view.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            bool along = (view.Vertical && view.MaxScroll.Y > 0.5f && MathF.Abs(moved.Y) >= MathF.Abs(moved.X))
+                || (view.Horizontal && view.MaxScroll.X > 0.5f && MathF.Abs(moved.X) >= MathF.Abs(moved.Y));
+            if (!along)
+            {
+                continue;
+            }
+
+            // Let the press go (the button springs back, no click), then scroll by the whole way moved.
+            Fill(id, ref p, pos, pos - p.Position);
+            p.Target = null;
+            Deliver(target, static (h, e) => h.OnPointerUp(e));
+            p.Scrolling = view;
+            p.ScrollScale = viewRect.LastPixelScale;
+            view.DragBy(moved, p.ScrollScale);
+            UpdateLayout();
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool KeepsDrag(SceneObject target)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiSlider or UiTextField or IUiWidget { CapturesDrag: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Release(int id, ref PointerState p, Vector2 pos)
     {
         p.Down = false;
+        p.Scrolling = null;
         var target = p.Target;
         p.Target = null;
         if (target == null)

@@ -26,6 +26,9 @@ public sealed class BikeController : Component
     /// <summary>Reads the player's controls only while true.</summary>
     public bool AcceptInput;
 
+    /// <summary>When set and closed, no control reaches the bike (keys, gamepad, touch) and it rolls on.</summary>
+    public IDriveControlsGate? ControlsGate;
+
     /// <summary>Throttle in [-1, 1] from the current controls (negative brakes, then reverses).</summary>
     public float ThrottleInput;
 
@@ -212,7 +215,7 @@ public sealed class BikeController : Component
             // Into a wall, a pole or a car.
             Crash();
         }
-        else if (!sideOn && MathF.Max(collision.ImpactSpeed, -_lastVelocity.Y) >= 3f && tilt > Setting.MaxLandingTilt)
+        else if (!sideOn && MathF.Max(collision.ImpactSpeed, -_lastVelocity.Y) >= Setting.LandingImpactSpeed && tilt > Setting.MaxLandingTilt)
         {
             // The frame hit the ground before the wheels: a landing on the nose, the tail or the side.
             Crash();
@@ -226,7 +229,7 @@ public sealed class BikeController : Component
             Recover();
         }
 
-        if (AcceptInput && !_crashed && Input.GetKeyDown(Key.Space))
+        if (DriverHasControls && Input.GetKeyDown(Key.Space))
         {
             _brakeHeld = true;
         }
@@ -267,12 +270,15 @@ public sealed class BikeController : Component
         UpdateBuiltInSounds();
     }
 
+    /// <summary>The one place every input device passes: the rider is on, the bike listens, the game allows it.</summary>
+    private bool DriverHasControls => AcceptInput && !_crashed && (ControlsGate?.DriveControlsOn ?? true);
+
     private void ReadControls(float dt)
     {
         float throttle = 0f;
         float steer = 0f;
         bool brake = false;
-        if (AcceptInput && !_crashed)
+        if (DriverHasControls)
         {
             if (ControlMode == 2)
             {

@@ -37,7 +37,7 @@ public sealed class MissionTargetOnMap : Component
             return;
         }
 
-        Map.SetTarget(game.isShowTime && !game.isLevelComplete ? FindTarget(game.CurrentLevel) : null);
+        Map.SetTarget(game.Session.IsRunning ? FindTarget(game.CurrentLevel) : null);
     }
 
     private Transform? FindTarget(SceneObject? level)

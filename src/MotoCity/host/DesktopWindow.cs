@@ -2,6 +2,7 @@ using MotoCity.Engine;
 using MotoCity.Engine.Desktop;
 using MotoCity.Engine.Physics;
 using MotoCity.Engine.Desktop.Audio;
+using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.UI;
@@ -16,6 +17,8 @@ public static class DesktopWindow
 {
     public static IFrameBackend Open(EngineRuntime runtime, HostOptions options)
     {
+        // raylib's messages belong in the log, not among the script's prints on standard output.
+        NativeLogBridge.Install(runtime.Log);
         var desktop = new DesktopOptions
         {
             // A measuring run must not be held to the display's refresh rate.
@@ -24,6 +27,12 @@ public static class DesktopWindow
             Audio = new MixerOutput(runtime),
             DataFolder = runtime.Launch.ProfileDirectory,
         };
+        if (options.WindowSize is { } size)
+        {
+            desktop.Width = size.Width;
+            desktop.Height = size.Height;
+        }
+
         desktop.Overlays.Add(new UiOverlay());
         // Slow motion steps physics only every few frames; drawn poses glide between steps.
         PhysicsWorld.For(runtime).Interpolation = true;
@@ -65,7 +74,8 @@ public static class DesktopWindow
 
         public bool TryOpen()
         {
-            _output = SoundOutput.TryOpen(_runtime.Audio, _runtime.Log);
+            // Without a sound card ALSA writes dozens of lines straight to standard error: into the log with them.
+            _output = StderrCapture.Run(_runtime.Log, "sound library", () => SoundOutput.TryOpen(_runtime.Audio, _runtime.Log));
             return _output.IsOpen;
         }
 

@@ -3,8 +3,10 @@ using MotoCity.Content;
 using MotoCity.Engine;
 using MotoCity.Engine.Physics;
 using MotoCity.Engine.UI;
+using MotoCity.Frontend;
 using MotoCity.Kits.Ads;
 using MotoCity.Profile;
+using MotoCity.Settings;
 
 namespace MotoCity.Host;
 
@@ -21,7 +23,10 @@ public static class GameSetup
         EmptyScene.Register(runtime);
         AudioResources.Register(runtime);
         var data = GameDataLoader.LoadInto(runtime);
+        SplashScene.Register(runtime);
+        MenuScene.Register(runtime, data);
         GamePlayScene.Register(runtime, data);
+        StoredSettings.Register(runtime);
         WireScripts(script);
     }
 

@@ -36,6 +36,9 @@ public sealed class HostOptions
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The window's size in pixels; null keeps the desktop's default.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>The run stops by itself after a number of frames or seconds.</summary>

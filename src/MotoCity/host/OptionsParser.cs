@@ -20,6 +20,7 @@ public static class OptionsParser
                               allocatedBytesPerFrame, gcCounts, drawCalls, triangles, realTimeFactor)
           --ads MODE          advertising service: house (default), instant, none
           --screenshot FILE   save the last frame as PNG (window only)
+          --window WxH        the window's size in pixels, e.g. 1920x1080 (default 1280x720)
           --help              show this text
 
         Script lines (one per line; '#' starts a comment):
@@ -110,6 +111,9 @@ public static class OptionsParser
                 case "--screenshot":
                     options.ScreenshotPath = NotEmpty(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--window":
+                    options.WindowSize = WindowSize(name, Value(args, ref i, name, inlineValue));
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option {name} (see --help)."
@@ -123,6 +127,21 @@ public static class OptionsParser
         }
 
         return options;
+    }
+
+    /// <summary>"1920x1080": two whole numbers of pixels, each from 320 to 7680.</summary>
+    private static (int Width, int Height) WindowSize(string name, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320)
+        {
+            return (width, height);
+        }
+
+        throw new UsageException($"{name} needs a size like 1920x1080 (320x240 to 7680x4320), not \"{value}\".");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)

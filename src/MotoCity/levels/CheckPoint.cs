@@ -3,7 +3,6 @@ using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.Physics;
 using MotoCity.Gameplay;
 using MotoCity.Platform;
-using MotoCity.Profile;
 
 namespace MotoCity.Levels;
 
@@ -24,11 +23,11 @@ public sealed class CheckPoint : Component
 
         isChecked = true;
         Log.Info("Trigger Enter");
-        var game = GameManager.Instance;
+        var session = GameManager.Instance.Session;
         if (isLast)
         {
             SceneObject.SetActive(false);
-            game.LevelComplete(LevelRows.Cash(game.uiManager.LevelTimeTrail, PrefManager.TimeTrailLevels));
+            session.ReportCompleted();
         }
         else
         {
@@ -36,7 +35,7 @@ public sealed class CheckPoint : Component
             SceneObject.SetActive(false);
         }
 
-        game.CheckPointPass();
+        session.ReportCheckPointPassed();
         GameAudio.Play("CheckPoint");
     }
 }

@@ -36,7 +36,7 @@ public sealed class DropManager : Component
             return;
         }
 
-        game.uiManager.DriveControlsCanvas.Enabled = false;
+        game.Session.HoldControls(ControlsHold.Passenger);
         var passenger = seat.GetChild(0).SceneObject;
         var body = passenger.AddComponent<Rigidbody>();
         body.UseGravity = false;

@@ -38,7 +38,7 @@ public sealed class LevelTriggerManager : Component
         }
 
         int counter = LevelCounter(accessPoint);
-        levelInfo.Text = "Lvl " + (counter + 1).ToString(CultureInfo.InvariantCulture);
+        levelInfo.Text = "Lvl " + ((long)counter + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,7 +48,7 @@ public sealed class LevelTriggerManager : Component
             return;
         }
 
-        Time.Scale = 0.2f;
+        GameManager.Instance.Session.Offer(accessPoint.Offered());
         headingText.Text = HeadingString;
         if (accessPoint != AccessPoint.Racing)
         {
@@ -72,18 +72,11 @@ public sealed class LevelTriggerManager : Component
             return;
         }
 
-        Time.Scale = 1f;
+        GameManager.Instance.Session.EndOffer();
         missionPanel.SetActive(false);
     }
 
-    public static int LevelCounter(AccessPoint kind) => kind switch
-    {
-        AccessPoint.TimeTrail => PrefManager.TimeTrailLevels,
-        AccessPoint.Parking => PrefManager.ParkingLevels,
-        AccessPoint.Parkour => PrefManager.ParkourLevels,
-        AccessPoint.Taxi => PrefManager.TaxiLevels,
-        _ => 0,
-    };
+    public static int LevelCounter(AccessPoint kind) => kind.Offered() is { } mission ? LevelFlow.CounterOf(mission) : 0;
 
     private static Action StartOperation(AccessPoint kind) => kind switch
     {

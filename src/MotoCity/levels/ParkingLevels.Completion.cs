@@ -1,6 +1,5 @@
 using MotoCity.Engine;
 using MotoCity.Gameplay;
-using MotoCity.Profile;
 
 namespace MotoCity.Levels;
 
@@ -20,9 +19,5 @@ public partial class ParkingLevels
         }
     }
 
-    public void CallGameComplete()
-    {
-        var game = GameManager.Instance;
-        game.LevelComplete(LevelRows.Cash(game.uiManager.LevelParking, PrefManager.ParkingLevels));
-    }
+    public void CallGameComplete() => GameManager.Instance.Session.ReportCompleted();
 }

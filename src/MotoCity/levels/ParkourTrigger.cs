@@ -2,7 +2,6 @@ using MotoCity.Engine;
 using MotoCity.Engine.Physics;
 using MotoCity.Gameplay;
 using MotoCity.Platform;
-using MotoCity.Profile;
 
 namespace MotoCity.Levels;
 
@@ -33,7 +32,7 @@ public sealed class ParkourTrigger : Component
         if (isFinishTrigger && !_finished)
         {
             _finished = true;
-            game.LevelComplete(LevelRows.Cash(game.uiManager.LevelParkour, PrefManager.ParkourLevels));
+            game.Session.ReportCompleted();
         }
 
         if (isCityBaseTrigger)

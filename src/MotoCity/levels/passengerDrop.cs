@@ -3,7 +3,6 @@ using MotoCity.Engine;
 using MotoCity.Engine.Animation;
 using MotoCity.Engine.Physics;
 using MotoCity.Gameplay;
-using MotoCity.Profile;
 
 namespace MotoCity.Levels;
 
@@ -56,8 +55,7 @@ public sealed class passengerDrop : Component
             return;
         }
 
-        var game = GameManager.Instance;
-        game.LevelComplete(LevelRows.Cash(game.uiManager.LevelTaxi, PrefManager.TaxiLevels));
+        GameManager.Instance.Session.ReportCompleted();
         Destroy(SceneObject);
         isActive = false;
         SceneObject.AddComponent<destroy>();

@@ -74,7 +74,7 @@ public sealed class passengerMoveAndSite : Component
             return;
         }
 
-        GameManager.Instance.uiManager.DriveControlsCanvas.Enabled = false;
+        GameManager.Instance.Session.HoldControls(ControlsHold.Passenger);
         GetComponent<Animator>()?.SetBool("walk", true);
         if (CurWaypoint >= WayPoints.Length)
         {
@@ -113,7 +113,7 @@ public sealed class passengerMoveAndSite : Component
         var ui = GameManager.Instance.uiManager;
         ui.TaxiFadePanel.SetActive(false);
         ui.TaxiFadePanel.SetActive(true);
-        ui.DriveControlsCanvas.Enabled = true;
+        GameManager.Instance.Session.ReleaseControls(ControlsHold.Passenger);
         NextChectPoint.SetActive(true);
         CurrentChectPoint.SetActive(false);
     }

@@ -88,7 +88,7 @@ public sealed class UiWindowTests
                 Raylib.UnloadImage(image);
             }
 
-            // Keyboard focus shows a white ring just outside the control.
+            // Keyboard focus shows an accent ring just outside the control.
             var play = gallery.Hovered.SceneObject.Transform.Parent!.Find("Play")!.SceneObject;
             ui.SetFocus(play.GetComponent<UiButton>(), visible: true);
             var focusShot = RenderFrame(renderer, ui);
@@ -97,8 +97,14 @@ public sealed class UiWindowTests
             try
             {
                 Assert.True(ui.TryGetScreenRect(play, out var playRect));
-                var ring = focusPixels[(int)playRect.Center.Y * focusShot.Width + (int)(playRect.X - 6)];
-                Assert.True(ring.R > 220 && ring.G > 220 && ring.B > 220, $"no focus ring left of Play: {ring.R},{ring.G},{ring.B}");
+                bool accent = false;
+                for (int dx = 1; dx <= 10 && !accent; dx++)
+                {
+                    var ring = focusPixels[(int)playRect.Center.Y * focusShot.Width + (int)(playRect.X - dx)];
+                    accent = ring.R > 220 && ring.G is > 90 and < 160 && ring.B < 80;
+                }
+
+                Assert.True(accent, "no accent focus ring left of Play");
             }
             finally
             {
@@ -177,16 +183,16 @@ public sealed class UiWindowTests
         TestDisplay.UseInThisProcess();
 
         using var runtime = new EngineRuntime(3);
-        var canvas = UiFactory.Canvas("Icons");
-        UiFactory.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
+        var canvas = UiKit.Canvas("Icons");
+        UiKit.Fill(canvas.Transform, "Back").SceneObject.AddComponent<UiImage>().Color = UiStyle.Hex(0x141B2D);
         int i = 0;
         var icons = new List<UiImage>();
         foreach (var name in Icons.IconNames)
         {
             int col = i % 12, row = i / 12;
             var offset = new System.Numerics.Vector2(40f + col * 156f, -30f - row * 205f);
-            icons.Add(UiFactory.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White));
-            UiFactory.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
+            icons.Add(UiKit.Icon(canvas.Transform, name, name, new System.Numerics.Vector2(0f, 1f), 120f, offset + new System.Numerics.Vector2(10f, 0f), i % 5 == 0 ? UiStyle.Accent : MotoCity.Engine.Rendering.Color.White));
+            UiKit.Text(canvas.Transform, name + "Label", name, UiStyle.Caption, new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(150f, 40f), offset + new System.Numerics.Vector2(-5f, -130f), color: UiStyle.TextMuted);
             i++;
         }
 

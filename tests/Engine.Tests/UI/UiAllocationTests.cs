@@ -12,16 +12,16 @@ public sealed class UiAllocationTests
         var p = bed.Canvas.Transform;
         for (int i = 0; i < 40; i++)
         {
-            var button = UiFactory.Button(p, "B" + i, "Button " + i, new Vector2(0f, 1f), new Vector2(300f, 96f), new Vector2(20f + (i % 5) * 320f, -20f - (i / 5) * 110f), icon: "play");
+            var button = UiKit.Button(p, "B" + i, "Button " + i, new Vector2(0f, 1f), new Vector2(300f, 96f), new Vector2(20f + (i % 5) * 320f, -20f - (i / 5) * 110f), icon: "play");
             button.OnClick.Bind(() => { });
         }
 
-        UiFactory.Slider(p, "Slider", new Vector2(0.5f, 0f), new Vector2(600f, 16f), new Vector2(0f, 60f));
-        var field = UiFactory.TextField(p, "Field", new Vector2(0.5f, 0f), new Vector2(600f, 80f), new Vector2(0f, 120f));
+        UiKit.Slider(p, "Slider", new Vector2(0.5f, 0f), new Vector2(600f, 16f), new Vector2(0f, 60f));
+        var field = UiKit.TextField(p, "Field", new Vector2(0.5f, 0f), new Vector2(600f, 80f), new Vector2(0f, 120f));
         field.SetTextWithoutNotify("Rider 42");
-        var cash = UiFactory.Text(p, "Cash", "1000", 44f, new Vector2(1f, 1f), new Vector2(200f, 60f));
+        var cash = UiKit.Text(p, "Cash", "1000", 44f, new Vector2(1f, 1f), new Vector2(200f, 60f));
         cash.SceneObject.AddComponent<UiPop>();
-        UiFactory.Panel(p, "Card", new Vector2(0.5f, 0.5f), new Vector2(900f, 520f));
+        UiKit.Panel(p, "Card", new Vector2(0.5f, 0.5f), new Vector2(900f, 520f));
 
         // Warm up, including hover over a button and a held press on the slider.
         for (int i = 0; i < 60; i++)

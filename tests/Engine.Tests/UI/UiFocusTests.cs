@@ -17,7 +17,7 @@ public sealed class UiFocusTests
         hidden.SceneObject.SetActive(false);
         var locked = bed.Button("Locked", 600f, 0f, 100f, 100f);
         locked.Interactable = false;
-        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        var field = UiKit.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
         a.OnClick.Bind(() => log.Add("A"));
         b.OnClick.Bind(() => log.Add("B"));
 
@@ -68,7 +68,7 @@ public sealed class UiFocusTests
         var menuBack = bed.Button("backBtn", 0f, 0f, 100f, 100f);
         menuBack.IsBackButton = true;
         menuBack.OnClick.Bind(() => log.Add("menu back"));
-        var dialog = UiFactory.Canvas("Dialog", 10);
+        var dialog = UiKit.Canvas("Dialog", 10);
         var dialogBack = bed.Button("DialogBack", 0f, 0f, 100f, 100f, dialog.Transform);
         dialogBack.IsBackButton = true;
         dialogBack.OnClick.Bind(() => log.Add("dialog back"));
@@ -84,7 +84,7 @@ public sealed class UiFocusTests
         using var bed = new UiTestBed();
         int backs = 0, ends = 0;
         bed.Ui.Back.AddListener(() => backs++);
-        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        var field = UiKit.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
         field.OnEndEdit.Bind(_ => ends++);
         bed.Click(field.SceneObject);
         bed.Tap(Key.Escape);
@@ -96,7 +96,7 @@ public sealed class UiFocusTests
     public void Focus_leaves_a_control_that_is_hidden()
     {
         using var bed = new UiTestBed();
-        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        var field = UiKit.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
         int ends = 0;
         field.OnEndEdit.Bind(_ => ends++);
         bed.Click(field.SceneObject);
@@ -112,7 +112,7 @@ public sealed class UiFocusTests
     public void Arrow_keys_step_a_focused_slider()
     {
         using var bed = new UiTestBed();
-        var slider = UiFactory.Slider(bed.Canvas.Transform, "Quality", new Vector2(0.5f, 0.5f), new Vector2(400f, 20f), Vector2.Zero, 0f, 5f, wholeNumbers: true);
+        var slider = UiKit.Slider(bed.Canvas.Transform, "Quality", new Vector2(0.5f, 0.5f), new Vector2(400f, 20f), Vector2.Zero, 0f, 5f, wholeNumbers: true);
         bed.Tap(Key.Tab);
         bed.Tap(Key.RightArrow);
         bed.Tap(Key.RightArrow);

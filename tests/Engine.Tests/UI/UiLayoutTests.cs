@@ -22,10 +22,10 @@ public sealed class UiLayoutTests
         using var bed = new UiTestBed(w, h);
         float scale = MathF.Min(w / 1920f, h / 1080f);
         var p = bed.Canvas.Transform;
-        var topRight = UiFactory.Rect(p, "Cash", new Vector2(1f, 1f), new Vector2(300f, 80f), new Vector2(-24f, -24f));
-        var bottomLeft = UiFactory.Rect(p, "Map", new Vector2(0f, 0f), new Vector2(300f, 300f), new Vector2(24f, 24f));
-        var centre = UiFactory.Rect(p, "Card", new Vector2(0.5f, 0.5f), new Vector2(900f, 520f));
-        var full = UiFactory.Fill(p, "Dim", inset: 10f);
+        var topRight = UiKit.Rect(p, "Cash", new Vector2(1f, 1f), new Vector2(300f, 80f), new Vector2(-24f, -24f));
+        var bottomLeft = UiKit.Rect(p, "Map", new Vector2(0f, 0f), new Vector2(300f, 300f), new Vector2(24f, 24f));
+        var centre = UiKit.Rect(p, "Card", new Vector2(0.5f, 0.5f), new Vector2(900f, 520f));
+        var full = UiKit.Fill(p, "Dim", inset: 10f);
         bed.Ui.UpdateLayout();
 
         Assert.Equal(scale, bed.Ui.CanvasScale, 4);
@@ -52,9 +52,9 @@ public sealed class UiLayoutTests
     public void Children_follow_parent_anchors_pivot_and_scale()
     {
         using var bed = new UiTestBed();
-        var panel = UiFactory.Rect(bed.Canvas.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(800f, 400f));
-        var child = UiFactory.Rect(panel.Transform, "Child", new Vector2(1f, 0f), new Vector2(100f, 50f), new Vector2(-10f, 10f));
-        var stretched = UiFactory.Fill(panel.Transform, "Inner", inset: 32f);
+        var panel = UiKit.Rect(bed.Canvas.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(800f, 400f));
+        var child = UiKit.Rect(panel.Transform, "Child", new Vector2(1f, 0f), new Vector2(100f, 50f), new Vector2(-10f, 10f));
+        var stretched = UiKit.Fill(panel.Transform, "Inner", inset: 32f);
         bed.Ui.UpdateLayout();
         // Panel spans x 560..1360, y 340..740 (window, y down).
         AssertRect(bed, child, 1360f - 10f - 100f, 740f - 10f - 50f, 100f, 50f);
@@ -105,7 +105,7 @@ public sealed class UiLayoutTests
     public void Screen_point_converts_to_local_coordinates_from_the_pivot()
     {
         using var bed = new UiTestBed(1280, 720);
-        var palette = UiFactory.Rect(bed.Canvas.Transform, "Palette", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f));
+        var palette = UiKit.Rect(bed.Canvas.Transform, "Palette", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f));
         palette.Pivot = Vector2.Zero;
         bed.Ui.UpdateLayout();
         Assert.True(bed.Ui.TryGetScreenRect(palette.SceneObject, out var r));
@@ -121,7 +121,7 @@ public sealed class UiLayoutTests
     public void Appearing_panel_fades_and_rises_into_place_in_real_time()
     {
         using var bed = new UiTestBed();
-        var panel = UiFactory.Panel(bed.Canvas.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 520f));
+        var panel = UiKit.Panel(bed.Canvas.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 520f));
         panel.SceneObject.SetActive(false);
         bed.Frame();
         bed.Runtime.Time.Scale = 0.2f;
@@ -143,7 +143,7 @@ public sealed class UiLayoutTests
     public void Counter_pops_when_its_text_changes_and_settles()
     {
         using var bed = new UiTestBed();
-        var text = UiFactory.Text(bed.Canvas.Transform, "Cash", "100", 44f, new Vector2(0.5f, 0.5f), new Vector2(200f, 60f));
+        var text = UiKit.Text(bed.Canvas.Transform, "Cash", "100", 44f, new Vector2(0.5f, 0.5f), new Vector2(200f, 60f));
         var pop = text.SceneObject.AddComponent<UiPop>();
         bed.Frames(2);
         Assert.False(pop.IsPlaying);

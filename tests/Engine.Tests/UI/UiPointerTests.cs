@@ -76,7 +76,7 @@ public sealed class UiPointerTests
                 break;
             case Cover.HigherCanvas:
             case Cover.HigherCanvasDisabled:
-                var top = UiFactory.Canvas("Top", sortOrder: 5);
+                var top = UiKit.Canvas("Top", sortOrder: 5);
                 bed.Box("Overlay", 0f, 0f, 800f, 800f, top.Transform);
                 top.Enabled = cover == Cover.HigherCanvas;
                 break;
@@ -102,10 +102,10 @@ public sealed class UiPointerTests
         Assert.Equal(first.SceneObject, bed.Ui.HitTest(new Vector2(100f, 100f)));
 
         // A canvas registered earlier but sorted higher wins over the bed's canvas.
-        var low = UiFactory.Canvas("Low", sortOrder: -1);
+        var low = UiKit.Canvas("Low", sortOrder: -1);
         bed.Box("LowBox", 0f, 0f, 100f, 100f, low.Transform);
         Assert.Equal(first.SceneObject, bed.Ui.HitTest(new Vector2(50f, 50f)));
-        var high = UiFactory.Canvas("High", sortOrder: 3);
+        var high = UiKit.Canvas("High", sortOrder: 3);
         var highBox = bed.Box("HighBox", 0f, 0f, 100f, 100f, high.Transform);
         Assert.Equal(highBox.SceneObject, bed.Ui.HitTest(new Vector2(50f, 50f)));
         Assert.Null(bed.Ui.HitTest(new Vector2(1900f, 1000f)));
@@ -237,7 +237,7 @@ public sealed class UiPointerTests
     public void Presses_on_ui_are_told_apart_from_presses_on_the_world()
     {
         using var bed = new UiTestBed();
-        var slider = UiFactory.Slider(bed.Canvas.Transform, "Gloss", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(600f, 20f));
+        var slider = UiKit.Slider(bed.Canvas.Transform, "Gloss", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(600f, 20f));
         bed.MoveTo(960f, 540f);
         Assert.True(bed.Ui.IsPointerOverUi);
         bed.Press(960f, 540f);

@@ -8,7 +8,7 @@ public sealed class UiSliderTests
     // Track from x 460 to 1460 (1000 wide), centred vertically at y 540.
     private static UiSlider MakeSlider(UiTestBed bed, float min = 0f, float max = 1f, bool whole = false)
     {
-        var slider = UiFactory.Slider(bed.Canvas.Transform, "Slider", new Vector2(0.5f, 0.5f), new Vector2(1000f, 20f), Vector2.Zero, min, max, whole);
+        var slider = UiKit.Slider(bed.Canvas.Transform, "Slider", new Vector2(0.5f, 0.5f), new Vector2(1000f, 20f), Vector2.Zero, min, max, whole);
         return slider;
     }
 
@@ -80,7 +80,7 @@ public sealed class UiSliderTests
     public void Vertical_slider_runs_bottom_to_top()
     {
         using var bed = new UiTestBed();
-        var hue = UiFactory.Slider(bed.Canvas.Transform, "Hue", new Vector2(0.5f, 0.5f), new Vector2(40f, 400f));
+        var hue = UiKit.Slider(bed.Canvas.Transform, "Hue", new Vector2(0.5f, 0.5f), new Vector2(40f, 400f));
         hue.Direction = UiSliderDirection.BottomToTop;
         bed.Frame();
         Assert.Equal(hue.SceneObject, bed.Ui.HitTest(new Vector2(960f, 640f)));

@@ -13,7 +13,7 @@ internal sealed class UiTestBed : IDisposable
         Runtime = new EngineRuntime(1);
         Ui = UiSystem.Current;
         Ui.SetScreenSize(width, height);
-        Canvas = UiFactory.Canvas("Canvas");
+        Canvas = UiKit.Canvas("Canvas");
     }
 
     public EngineRuntime Runtime { get; }

@@ -8,7 +8,7 @@ public sealed class UiTextFieldTests
 {
     private static UiTextField MakeField(UiTestBed bed, TextContentType type = TextContentType.Standard, int limit = 0)
     {
-        var field = UiFactory.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(600f, 80f));
+        var field = UiKit.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(600f, 80f));
         field.ContentType = type;
         field.CharacterLimit = limit;
         return field;

@@ -1,20 +1,16 @@
 using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Kits.Traffic;
+using MotoCity.Levels;
 
 namespace MotoCity.Kits.Tests.Traffic;
 
 /// <summary>
-/// A grid city with traffic, a parked player and traffic lights on every signalled junction
-/// running the city's 45-tick cycle (stop objects of the groups that may not go are active).
+/// A grid city with traffic, a parked player and traffic lights on every signalled junction:
+/// the game's own light controller, whose stop objects hold the groups that may not go.
 /// </summary>
 internal sealed class TrafficCity : IDisposable
 {
-    // Status per second of the 45-second cycle: 12 x11, 11, 13 x2, 21, 22 x11, 21, 23 x2, 31, 32 x11, 31, 33 x2, 11.
-    private static readonly int[] Cycle = BuildCycle();
-
-    private readonly List<(Junction Junction, SceneObject[] Stops, int Offset)> _lights = new();
-
     public TrafficCity(int seed = 7, RoadGridOptions? options = null, bool lights = true)
     {
         Engine = new EngineRuntime(seed);
@@ -29,7 +25,6 @@ internal sealed class TrafficCity : IDisposable
             return;
         }
 
-        var random = new Random(seed);
         foreach (var junction in Network.Junctions)
         {
             if (!junction.HasSignals)
@@ -37,17 +32,11 @@ internal sealed class TrafficCity : IDisposable
                 continue;
             }
 
-            var stops = new SceneObject[3];
-            for (int g = 1; g <= 3; g++)
-            {
-                stops[g - 1] = new SceneObject($"stop{g}1");
-                junction.SetStopObject(g, stops[g - 1]);
-            }
-
-            _lights.Add((junction, stops, random.Next(0, 4)));
+            var light = new SceneObject($"TrafficLight{junction.GridX}_{junction.GridZ}").AddComponent<TrafficLightsT>();
+            light.tState.stop11 = Stop(light, junction, 1);
+            light.tState.stop21 = Stop(light, junction, 2);
+            light.tState.stop31 = Stop(light, junction, 3);
         }
-
-        ShowLights();
     }
 
     public EngineRuntime Engine { get; }
@@ -67,43 +56,15 @@ internal sealed class TrafficCity : IDisposable
         PlayerObject.Transform.Position = Network.Blocks.Single(b => b.GridX == x && b.GridZ == z).Center;
 
     /// <summary>One 60 Hz frame; the lights change on whole seconds.</summary>
-    public void Frame()
-    {
-        Engine.Tick(1f / 60f);
-        if (Engine.Time.FrameCount % 60 == 0)
-        {
-            ShowLights();
-        }
-    }
+    public void Frame() => Engine.Tick(1f / 60f);
 
     public void Dispose() => Engine.Dispose();
 
-    private void ShowLights()
+    private static SceneObject Stop(TrafficLightsT light, Junction junction, int group)
     {
-        int second = (int)(Engine.Time.FrameCount / 60);
-        foreach (var (_, stops, offset) in _lights)
-        {
-            int status = Cycle[(second + offset) % Cycle.Length];
-            stops[0].SetActive(status != 12);
-            stops[1].SetActive(status != 22);
-            stops[2].SetActive(status != 32);
-        }
-    }
-
-    private static int[] BuildCycle()
-    {
-        var cycle = new List<int>();
-        foreach (int group in new[] { 1, 2, 3 })
-        {
-            int go = group * 10 + 2;
-            int next = group == 3 ? 11 : (group + 1) * 10 + 1;
-            cycle.AddRange(Enumerable.Repeat(go, 11));
-            cycle.Add(group * 10 + 1);
-            cycle.AddRange(Enumerable.Repeat(group * 10 + 3, 2));
-            cycle.Add(next);
-        }
-
-        return cycle.ToArray();
+        var stop = new SceneObject($"stop{group}1", light.Transform);
+        junction.SetStopObject(group, stop);
+        return stop;
     }
 
     /// <summary>True when the two cars' footprints (oriented rectangles) overlap by more than <paramref name="tolerance"/>.</summary>

@@ -70,13 +70,15 @@ public class CompletionTests
         Assert.Equal(before + 1000, PrefManager.PlayerLocalMoney);
         Assert.Equal(1000, f.Game.playerCash);
         int previous = 0;
-        foreach (int value in shown)
+        foreach (int value in shown.Take(shown.Count - 1))
         {
             Assert.InRange(value - previous, 30, 59);
             previous = value;
         }
 
-        Assert.InRange(shown[^1], 1000, 1058);
+        // The last step is cut to the amount paid: the figure ends on exactly the reward.
+        Assert.InRange(shown[^1] - previous, 1, 59);
+        Assert.Equal(1000, shown[^1]);
         Assert.True(shown[^2] < 1000);
         Assert.Equal(shown.Count, ticks);
     }
@@ -195,13 +197,15 @@ public class CompletionTests
         Assert.InRange(previous, 30, 59);
         var (shown, ticks) = CountUp(f, 20);
         Assert.Equal(0, ticks);
-        foreach (int value in shown)
+        foreach (int value in shown.Take(shown.Count - 1))
         {
             Assert.InRange(value - previous, 30, 59);
             previous = value;
         }
 
-        Assert.InRange(shown[^1], 400, 458);
+        // The last step is cut to the amount paid: the doubled count ends on exactly twice the reward.
+        Assert.InRange(shown[^1] - previous, 1, 59);
+        Assert.Equal(400, shown[^1]);
         Assert.True(shown[^2] < 400, $"the doubled count went on past 400: {string.Join(", ", shown)}");
         Assert.False(f.Ui.DoubleCashBtn.ActiveSelf);
         Assert.False(f.Ui.NoThanksBtn.ActiveSelf);

@@ -43,7 +43,11 @@ public sealed class ScriptComparisonTests
     [Theory]
     [MemberData(nameof(Cases))]
     public void ComparesNumbersWithToleranceAndTextExactly(ScriptValue actual, CompareOp op, ScriptValue expected, bool holds) =>
-        Assert.Equal(holds, ScriptComparison.Holds(actual, op, expected));
+        Assert.True(holds == ScriptComparison.Holds(actual, op, expected), $"{Exact(actual)} {op} {Exact(expected)} should be {holds}");
+
+    // Every digit, so a case beside the tolerance's edge reads as it was written.
+    private static string Exact(ScriptValue value) =>
+        value.Kind == ScriptValueKind.Number && value.TryGetNumber(out double n) ? n.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : value.ToString();
 
     [Fact]
     public void OrderingTextIsAnError() =>

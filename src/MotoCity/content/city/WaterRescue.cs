@@ -1,7 +1,6 @@
 using MotoCity.Engine;
 using MotoCity.Engine.Physics;
 using MotoCity.Gameplay;
-using MotoCity.Profile;
 
 namespace MotoCity.Content.City;
 
@@ -11,11 +10,9 @@ namespace MotoCity.Content.City;
 /// </summary>
 public sealed class WaterRescue : Component
 {
-    private const int ParkourMode = 4;
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Player" && PrefManager.GameModeType != ParkourMode && GameManager.Instance != null)
+        if (other.Tag == "Player" && GameManager.Instance != null && GameManager.Instance.Session.Kind != MissionKind.Parkour)
         {
             GameManager.Instance.ResetPosition();
         }

@@ -34,8 +34,9 @@ public sealed class GameplayHud : Component
     private BikeController? _bike;
     private int _speed = -1;
     private int _gear = int.MinValue;
-    private int _cash = int.MinValue;
-    private int _coins = int.MinValue;
+    // Wider than the balance, so that any stored value (int.MinValue too) differs from "not shown yet".
+    private long _cash = long.MinValue;
+    private long _coins = long.MinValue;
     private int _frames;
     private bool _levelRunning;
 
@@ -59,13 +60,13 @@ public sealed class GameplayHud : Component
         }
 
         // A level (re)started since the last frame: tell the rider what it asks for.
-        bool running = game.isShowTime && !game.isLevelComplete;
+        bool running = game.Session.IsRunning;
         if (running && !_levelRunning)
         {
             // The controller never clears the low-time beat; a fresh countdown starts without it
             // (the countdown turns it on again in the same frame when the level is short).
             game.uiManager.TimerEffect.SetActive(game.timeValue < 10f);
-            ShowMissionHint(PrefManager.GameModeType);
+            ShowMissionHint(game.Session.Kind);
         }
 
         _levelRunning = running;
@@ -105,19 +106,22 @@ public sealed class GameplayHud : Component
         }
     }
 
-    /// <summary>The line shown when a level of a kind starts (by game mode type).</summary>
-    public static string HintFor(int gameModeType) => gameModeType switch
+    /// <summary>The line shown when a level of a kind starts.</summary>
+    public static string HintFor(MissionKind kind) => kind switch
     {
-        1 => "Ride through every gate before the clock runs out",
-        2 => "Follow the markers and park in the bay",
-        4 => "Reach the finish flag without falling",
-        5 => "Stop in the pick-up bay beside your passenger",
+        MissionKind.TimeTrial => "Ride through every gate before the clock runs out",
+        MissionKind.Parking => "Follow the markers and park in the bay",
+        MissionKind.Parkour => "Reach the finish flag without falling",
+        MissionKind.Taxi => "Stop in the pick-up bay beside your passenger",
         _ => string.Empty,
     };
 
-    private void ShowMissionHint(int gameModeType)
+    /// <summary>The same line by the game mode type the profile stores.</summary>
+    public static string HintFor(int gameModeType) => HintFor((MissionKind)gameModeType);
+
+    private void ShowMissionHint(MissionKind kind)
     {
-        string hint = HintFor(gameModeType);
+        string hint = HintFor(kind);
         if (MissionHint == null || MissionHintText == null || hint.Length == 0)
         {
             return;

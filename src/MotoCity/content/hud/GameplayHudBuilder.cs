@@ -137,10 +137,13 @@ public static class GameplayHudBuilder
         Icon(cashPill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Success);
         var cash = Label(cashPill.Transform, "CashText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(180f, 56f), TextAlignment.MiddleRight, outline: true);
         cash.SceneObject.AddComponent<UiPop>();
+        // Any stored balance is shown as it is; the longest (-2,147,483,648) shrinks to fit its pill.
+        cash.AutoShrink = true;
 
         var coinPill = Panel(bar, "CoinPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-468f, 0f), new Vector2(200f, 72f), P.Panel, 36f);
         Icon(coinPill.Transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Premium);
         var coins = Label(coinPill.Transform, "CoinText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 56f), TextAlignment.MiddleRight, outline: true);
+        coins.AutoShrink = true;
 
         // The bonus advert: shown by the HUD only while a rewarded advert is ready.
         var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 104f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
@@ -282,15 +285,8 @@ public static class GameplayHudBuilder
 
     // ---- overlays -----------------------------------------------------------------------------
 
-    private static void BuildSettings(UIManager ui, Transform overlay)
-    {
-        ui.GameSettingCanvas = Backdrop(overlay, "GameSettingCanvas", P.Dim);
-        var card = Card(ui.GameSettingCanvas.Transform, "SettingsCard", Centre, Centre, Vector2.Zero, new Vector2(720f, 420f)).Transform;
-        Label(card, "SettingsTitle", "PAUSED", P.Title, P.Text, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(656f, 72f));
-        Button(card, "ResumeBtn", "RESUME  (Esc)", P.Accent, Centre, Centre, new Vector2(0f, -8f), new Vector2(440f, 96f), static () => GameManager.Instance.GameSetting(false), P.Heading, "play");
-        Button(card, "HomeBtn", "HOME", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(440f, 96f), static () => GameManager.Instance.GameHome(), P.Heading, "home");
-        ui.GameSettingCanvas.SetActive(false);
-    }
+    private static void BuildSettings(UIManager ui, Transform overlay) =>
+        ui.GameSettingCanvas = Settings.GameplaySettings.Build(overlay, static () => GameManager.Instance.GameSetting(false), static () => GameManager.Instance.GameHome());
 
     private static void BuildCommercialBreak(UIManager ui, Transform overlay)
     {

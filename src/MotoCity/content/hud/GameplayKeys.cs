@@ -2,7 +2,6 @@ using MotoCity.Engine;
 using MotoCity.Engine.Input;
 using MotoCity.Gameplay;
 using MotoCity.Kits.Bike;
-using MotoCity.Profile;
 
 namespace MotoCity.Content.Hud;
 
@@ -41,7 +40,7 @@ public sealed class GameplayKeys : Component
     /// <summary>The reset control: back on the bike, or back to the save point during parkour.</summary>
     public static void Reset(GameManager game)
     {
-        if (PrefManager.GameModeType == 4)
+        if (game.Session.Kind == MissionKind.Parkour)
         {
             game.RespawnAtCheckPoint();
         }

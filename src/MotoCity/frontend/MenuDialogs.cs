@@ -1,0 +1,26 @@
+using System.Numerics;
+using MotoCity.Engine;
+using static MotoCity.Content.Hud.HudElements;
+using P = MotoCity.Content.Hud.HudPalette;
+
+namespace MotoCity.Frontend;
+
+/// <summary>The quit confirmation and the rewarded-bonus confirmation: centred cards over a dimmed screen.</summary>
+public static class MenuDialogs
+{
+    public static void Build(MenuManager menu, Transform canvas)
+    {
+        var (exit, exitCard) = MenuUi.Dialog(canvas, "_ExitPanel", "QUIT MOTOCITY?", "Your progress is saved. See you on the streets.", "power", P.Danger);
+        MenuUi.Button(exitCard, "QuitGame", "QUIT", P.Accent, BottomCentre, BottomCentre, new Vector2(-180f, P.Margin), new Vector2(320f, 96f), () => menu.QuitGame(), P.Body, "power");
+        var stay = MenuUi.Button(exitCard, "ExitClick_false", "STAY", P.Secondary, BottomCentre, BottomCentre, new Vector2(180f, P.Margin), new Vector2(320f, 96f), () => menu.ExitClick(false), P.Body);
+        stay.IsBackButton = true;
+        menu._ExitPanel = exit;
+        exit.SetActive(false);
+
+        var (success, successCard) = MenuUi.Dialog(canvas, "_RewardedSuccess", "+2000 CASH", "Thanks for watching! The bonus is in your wallet.", "cash", P.Success);
+        var close = MenuUi.Button(successCard, "CloseRewardedSuccess", "GREAT", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(360f, 96f), () => menu.CloseRewardedSuccess(), P.Body, "tick");
+        close.IsBackButton = true;
+        menu._RewardedSuccess = success;
+        success.SetActive(false);
+    }
+}

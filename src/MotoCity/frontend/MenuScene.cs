@@ -1,0 +1,73 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.UI;
+using MotoCity.Profile;
+using MotoCity.Settings;
+using static MotoCity.Content.Hud.HudElements;
+
+namespace MotoCity.Frontend;
+
+/// <summary>
+/// The menu scene "Menu": the garage stage behind, and in front of it every menu screen
+/// under one <see cref="MenuManager"/> and its shared back button. Built in stages, so the
+/// splash's bar follows real progress. Other areas plug their screens in as
+/// <see cref="IMenuScenePart"/>s.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    public static void Register(EngineRuntime runtime, GameData data, params IMenuScenePart[] parts)
+    {
+        var links = MoreOptionLinks.Load();
+        runtime.Scenes.Register(Name, scene => Build(data, links, parts));
+    }
+
+    private static IEnumerable<float> Build(GameData data, MoreOptionLinks links, IMenuScenePart[] parts)
+    {
+        var (garage, camera) = MenuStage.Build();
+        yield return 0.2f;
+
+        // The controller, the more-options screen and (from the garage) the garage share one object.
+        var managerObject = new SceneObject("MenuManager");
+        var menu = managerObject.AddComponent<MenuManager>();
+        managerObject.AddComponent<MenuWallet>();
+        var more = managerObject.AddComponent<MoreOption>();
+        menu._Garage = garage.SceneObject;
+
+        var root = new SceneObject("MenuUi");
+        var screens = Canvas(root.Transform, "MenuCanvas", 0).Transform;
+        var buttons = MainMenuPanel.Build(menu, screens);
+        DriveOptionPanel.Build(menu, screens);
+        LevelListPanel.Build(menu, screens);
+        GarageScreens.Build(menu, screens, root.Transform);
+        yield return 0.4f;
+
+        var panels = Canvas(root.Transform, "PanelCanvas", 10).Transform;
+        BuildSettingPanel(menu, panels);
+        StorePanel.Build(menu, panels);
+        MenuTopBar.Build(menu, Canvas(root.Transform, "TopBarCanvas", 15).Transform);
+        yield return 0.6f;
+
+        MoreOptionPanel.Build(menu, more, Canvas(root.Transform, "MoreOptionCanvas", 20).Transform, links);
+        MenuDialogs.Build(menu, Canvas(root.Transform, "DialogCanvas", 30).Transform);
+        MenuCurtains.Build(menu, Canvas(root.Transform, "CurtainCanvas", 40).Transform);
+        yield return 0.8f;
+
+        var context = new MenuSceneContext(menu, managerObject, garage, camera, screens, buttons, data);
+        foreach (var part in parts)
+        {
+            part.Build(context);
+        }
+
+        yield return 1f;
+    }
+
+    /// <summary>The settings card over a dimmed screen; the shared back button closes it.</summary>
+    private static void BuildSettingPanel(MenuManager menu, Transform canvas)
+    {
+        menu._SettingPanel = Backdrop(canvas, "_SettingPanel", MenuUi.Dim);
+        SettingsScreen.Build(menu._SettingPanel.Transform, new Vector2(0f, -40f), isGamePlay: false, out _);
+        menu._SettingPanel.SetActive(false);
+    }
+}
