@@ -42,6 +42,12 @@ public sealed partial class TrafficSystem : Component
     private Vector3 _playerPosition;
     private Vector3 _playerVelocity;
     private bool _hasPlayerSample;
+
+    /// <summary>A move this long in one step is the bike being put somewhere, not riding.</summary>
+    private const float AppearJump = 8f;
+
+    /// <summary>Cars this close to where the bike appears make room.</summary>
+    private const float AppearClearance = 30f;
     private float _playerSearchTimer;
 
     /// <summary>The streets the cars drive on (the same network the city is drawn from).</summary>
@@ -169,9 +175,30 @@ public sealed partial class TrafficSystem : Component
         }
 
         var position = Player.Position;
-        _playerVelocity = _hasPlayerSample ? (position - _playerPosition) / dt : Vector3.Zero;
+        bool appeared = _hasPlayerSample && FlatDistance(position, _playerPosition) > AppearJump;
+        _playerVelocity = _hasPlayerSample && !appeared ? (position - _playerPosition) / dt : Vector3.Zero;
         _playerPosition = position;
         _hasPlayerSample = true;
+        if (appeared)
+        {
+            MakeRoomAround(position);
+        }
+    }
+
+    /// <summary>
+    /// The bike appeared somewhere new (a level start, a respawn): a car already rolling there
+    /// could not stop for it, so cars close by leave the streets and respawn elsewhere.
+    /// </summary>
+    private void MakeRoomAround(Vector3 position)
+    {
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (car.InUse && FlatDistance(car.Transform.Position, position) < AppearClearance)
+            {
+                Despawn(car);
+            }
+        }
     }
 
     private Vector3 PlayerOrCenter(RoadNetwork network) => _hasPlayerSample ? _playerPosition : network.Center;
