@@ -186,15 +186,25 @@ public sealed partial class TrafficSystem : Component
     }
 
     /// <summary>
-    /// The bike appeared somewhere new (a level start, a respawn): a car already rolling there
-    /// could not stop for it, so cars close by leave the streets and respawn elsewhere.
+    /// The bike appeared somewhere new (a level start, a respawn): a car already rolling at it
+    /// that could not stop in time even with an emergency stop leaves the streets and respawns
+    /// elsewhere; cars that can stop simply brake for it.
     /// </summary>
     private void MakeRoomAround(Vector3 position)
     {
         for (int i = 0; i < _cars.Count; i++)
         {
             var car = _cars[i];
-            if (car.InUse && FlatDistance(car.Transform.Position, position) < AppearClearance)
+            if (!car.InUse || FlatDistance(car.Transform.Position, position) > AppearClearance)
+            {
+                continue;
+            }
+
+            // Standing on top of the bike, or rolling at it too fast to stop.
+            bool touching = FlatDistance(car.Transform.Position, position) < car.HalfLength + 3f;
+            float gap = PlayerGap(car, car.Speed, out _);
+            float stopping = car.Speed * car.Speed / (2f * EmergencyBraking) + MinimumGap;
+            if (touching || gap < stopping)
             {
                 Despawn(car);
             }
