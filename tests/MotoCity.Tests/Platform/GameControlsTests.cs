@@ -87,7 +87,8 @@ public sealed class GameControlsTests
         using var f = new GameplayFixture();
         f.Frames(1);
         Assert.Equal("RESET  (R)", Caption(f, "resetBtn"));
-        Assert.Equal("A/D  steer      Space  handbrake", Caption(f, "SteerHint"));
+        Assert.Equal("A/D or Left/Right  steer      Space  handbrake", Caption(f, "SteerHint"));
+        Assert.Equal("W/S or Up/Down  throttle / brake", Caption(f, "ThrottleHint"));
         Assert.Equal("C  camera   R  reset   Esc  settings", Caption(f, "MenuHint"));
 
         var map = f.Runtime.Input.Actions;
@@ -102,6 +103,7 @@ public sealed class GameControlsTests
         Assert.Equal("RESET  (Back)", Caption(f, "resetBtn"));
         Assert.Equal("START  (Pad A)", Caption(f, "MissionStart"));
         Assert.Equal("L-Stick  steer      Pad X  handbrake", Caption(f, "SteerHint"));
+        Assert.Equal("RT/LT  throttle / brake", Caption(f, "ThrottleHint"));
         Assert.Equal("Start", Caption(f, "SettingsKey"));
         Tap(f, Key.Q);
         Assert.Equal("RESET  (T)", Caption(f, "resetBtn"));

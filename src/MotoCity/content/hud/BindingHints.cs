@@ -18,7 +18,8 @@ public sealed class BindingHints : Component
     {
         ("SettingsKey", static m => m.Hint(GameControls.Settings)),
         ("CameraKey", static m => m.Hint(BikeControls.Camera)),
-        ("SteerHint", static m => $"{SteerPair(m)}  steer      {m.Hint(BikeControls.Handbrake)}  handbrake"),
+        ("ThrottleHint", static m => $"{Pair(m, BikeControls.Throttle, BikeControls.Brake)}  throttle / brake"),
+        ("SteerHint", static m => $"{Pair(m, BikeControls.SteerLeft, BikeControls.SteerRight)}  steer      {m.Hint(BikeControls.Handbrake)}  handbrake"),
         ("MenuHint", static m => $"{m.Hint(BikeControls.Camera)}  camera   {m.Hint(GameControls.Reset)}  reset   {m.Hint(GameControls.Settings)}  settings"),
         ("resetBtn", static m => $"RESET  ({m.Hint(GameControls.Reset)})"),
         ("resetParkour", static m => $"RESPAWN  ({m.Hint(GameControls.Reset)})"),
@@ -32,17 +33,30 @@ public sealed class BindingHints : Component
     [NotCopied] private Action? _onBindings;
     [NotCopied] private Action<InputDevice>? _onDevice;
 
-    /// <summary>"A/D" on the keyboard; one stick's name when both directions are the two halves of it.</summary>
-    public static string SteerPair(ActionMap map)
+    /// <summary>
+    /// Two opposite actions in one hint: "A/D or Left/Right" on the keyboard, "RT/LT" on a
+    /// gamepad, or one stick's name when the two are the halves of it.
+    /// </summary>
+    public static string Pair(ActionMap map, InputAction first, InputAction second)
     {
-        var left = map.GetBinding(BikeControls.SteerLeft, BindingSlot.Pad);
-        var right = map.GetBinding(BikeControls.SteerRight, BindingSlot.Pad);
-        if (map.LastDevice == InputDevice.Gamepad && left.Kind == BindingKind.PadAxisNegative && right.Kind == BindingKind.PadAxisPositive && left.Axis == right.Axis)
+        if (map.LastDevice == InputDevice.Gamepad)
         {
-            return left.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY ? "L-Stick" : "R-Stick";
+            var a = map.GetBinding(first, BindingSlot.Pad);
+            var b = map.GetBinding(second, BindingSlot.Pad);
+            if (!a.IsNone && a.IsGamepad && b.IsGamepad && a.Kind != b.Kind && a.Axis == b.Axis
+                && a.Kind is BindingKind.PadAxisNegative or BindingKind.PadAxisPositive)
+            {
+                return a.Axis is GamepadAxis.LeftX or GamepadAxis.LeftY ? "L-Stick" : "R-Stick";
+            }
+
+            return map.Hint(first) + "/" + map.Hint(second);
         }
 
-        return map.Hint(BikeControls.SteerLeft) + "/" + map.Hint(BikeControls.SteerRight);
+        string pair = map.Hint(first) + "/" + map.Hint(second);
+        var firstMore = map.GetBinding(first, BindingSlot.Key2);
+        var secondMore = map.GetBinding(second, BindingSlot.Key2);
+        bool primaries = !map.GetBinding(first, BindingSlot.Key1).IsNone && !map.GetBinding(second, BindingSlot.Key1).IsNone;
+        return primaries && !firstMore.IsNone && !secondMore.IsNone ? $"{pair} or {firstMore.DisplayName}/{secondMore.DisplayName}" : pair;
     }
 
     /// <summary>Writes every hint from the current controls.</summary>
