@@ -5,11 +5,15 @@ namespace MotoCity.Host;
 /// <summary>Reads the command line. Every mistake becomes a <see cref="UsageException"/> with a one-line message.</summary>
 public static class OptionsParser
 {
-    public const string Usage = """
+    /// <summary>Stands in the help text for the registered scenes; <see cref="UsageFor"/> fills it in.</summary>
+    public const string ScenesPlaceholder = "%SCENES%";
+
+    /// <summary>The help text with the scene list left open (see <see cref="UsageFor"/>).</summary>
+    public const string UsageTemplate = """
         Usage: MotoCity [options]
 
         Options:
-          --scene NAME        start in this scene: Splash (default), Menu, GamePlay or Empty
+          --scene NAME        start in this scene: %SCENES%
           --headless          no window and no sound card; fixed 60 Hz frames, as fast as it can
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game clock (headless: S x 60 frames)
@@ -42,12 +46,24 @@ public static class OptionsParser
           screenshot FILE           save the next frame as PNG (window only)
         Expressions: pref:KEY, active:PATH, text:PATH (its text, or its label's), pos:PATH
           (or pos:PATH.x/.y/.z), dist:PATH (metres from the player's bike to the object),
-          timescale, scene, speed (the player's bike, km/h), clock (seconds of game time;
-          it stands still while an advert covers the game), poses:PATH (the exact bits of
-          the position and rotation of every rigid body at or below it, one line each),
-          tilt:PATH (degrees between the object's up and the world's up).
+          poses:PATH (the exact bits of the position and rotation of every rigid body at or
+          below it, one line each), tilt:PATH (degrees between the object's up and the
+          world's up), sprite:PATH (the name of the picture an image shows), fill:PATH (an
+          image's fill, 0 to 1), color:PATH (an image's or text's colour as r,g,b,a; compared
+          number by number), interactable:PATH (a button, slider, field or canvas group takes
+          presses), enabled:PATH (its canvas, else its behaviour, is enabled: a spinning
+          ring), alpha:PATH (a canvas group's alpha, else the colour's), opened:count,
+          opened:last, opened:N (the web addresses the game asked to open; scripted runs
+          record them and open no browser), audiolevel (the loudest sample heard since the
+          last read, 0 to 1), volume (the master listener volume), quality (the quality
+          level, 0 to 2), targetfps (frames a second the window aims for), objects (scene
+          objects alive), memory (managed MB after a full collection), storefiles (files of
+          the profile folder held open), timescale, scene, speed (the player's bike, km/h),
+          clock (seconds of game time; it stands still while an advert covers the game).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
-          first object of that name in hierarchy order, active or not; @player is the player's bike.
+          first object of that name in hierarchy order, active or not; a path whose first
+          name is no root starts at the first object of that name (SelectLevel_3/lockObj);
+          @player is the player's bike.
           +PATH takes only objects active in the hierarchy; a name ending in '*' matches
           every name with that prefix (+MysteryBox* is the box a group shows now).
 
@@ -55,6 +71,30 @@ public static class OptionsParser
           ended before its script did; 2 bad options or script; 3 the game failed (see the
           log file); 130 stopped by Ctrl+C.
         """;
+
+    /// <summary>
+    /// The help text naming exactly <paramref name="scenes"/>: the default first, marked so,
+    /// then the others in the order they were registered, the empty test scene last.
+    /// </summary>
+    public static string UsageFor(IEnumerable<string> scenes, string defaultScene)
+    {
+        var names = new List<string> { defaultScene + " (default)" };
+        foreach (string name in scenes)
+        {
+            if (name != defaultScene && name != EmptyScene.Name)
+            {
+                names.Add(name);
+            }
+        }
+
+        if (defaultScene != EmptyScene.Name && scenes.Contains(EmptyScene.Name))
+        {
+            names.Add(EmptyScene.Name);
+        }
+
+        string list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
+        return UsageTemplate.Replace(ScenesPlaceholder, list, StringComparison.Ordinal);
+    }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
