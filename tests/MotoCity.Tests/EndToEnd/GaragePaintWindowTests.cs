@@ -14,6 +14,16 @@ public sealed class GaragePaintWindowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>
+    /// A windowed run; when the display refused the window (a crash before the first frame, while
+    /// another test assembly opens its own windows on the same display) it is tried once more.
+    /// </summary>
+    private GameRun Windowed(string script, params string[] args)
+    {
+        var run = _game.RunWindowed(script, args);
+        return run.ExitCode == 139 ? _game.RunWindowed(script, args) : run;
+    }
+
     /// <summary>Pixels of a clear red, lit or in shade (the painted body; the small taillight adds a few either way).</summary>
     private static unsafe int RedPixels(string path)
     {
@@ -43,11 +53,11 @@ public sealed class GaragePaintWindowTests : IDisposable
         Assert.True(owned.ExitCode == 0, owned.ToString());
         const string ride = "wait 1\naxis Vertical 1\nwait 1.2\naxis Horizontal 1\nwait 0.4\nscreenshot \"{0}\"\nframes 2\n";
         string before = _game.PathOf("ride-before.png");
-        var stock = _game.RunWindowed(string.Format(ride, before), "--scene", "GamePlay");
+        var stock = Windowed(string.Format(ride, before), "--scene", "GamePlay");
         Assert.True(stock.ExitCode == 0, stock.ToString());
 
         string garage = _game.PathOf("garage-red.png");
-        var paint = _game.RunWindowed(
+        var paint = Windowed(
             $"""
             wait until active:_TuchPanel == true 20
             frames 2
@@ -68,7 +78,7 @@ public sealed class GaragePaintWindowTests : IDisposable
         Assert.True(paint.ExitCode == 0, paint.ToString());
 
         string after = _game.PathOf("ride-after.png");
-        var painted = _game.RunWindowed(string.Format(ride, after), "--scene", "GamePlay");
+        var painted = Windowed(string.Format(ride, after), "--scene", "GamePlay");
         Assert.True(painted.ExitCode == 0, painted.ToString());
 
         int redBefore = RedPixels(before);
