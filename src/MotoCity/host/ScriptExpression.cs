@@ -13,6 +13,12 @@ public enum ScriptExpressionKind
 
     /// <summary>Seconds of game time since the run started (stands still while the game is suspended).</summary>
     Clock,
+
+    /// <summary>How many times a clip of that name has started playing in this run.</summary>
+    Played,
+
+    /// <summary>True while a clip of that name plays.</summary>
+    Playing,
 }
 
 /// <summary>A value of the game a script line reads: <c>pref:KEY</c>, <c>pos:PATH.x</c>, <c>scene</c>, ...</summary>

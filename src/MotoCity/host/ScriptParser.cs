@@ -221,7 +221,7 @@ public static class ScriptParser
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
                 "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed, clock)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, played:CLIP, playing:CLIP, timescale, scene, speed, clock)."),
             };
         }
 
@@ -242,6 +242,10 @@ public static class ScriptParser
                 return new ScriptExpression(ScriptExpressionKind.Text, argument);
             case "dist":
                 return new ScriptExpression(ScriptExpressionKind.Distance, argument);
+            case "played":
+                return new ScriptExpression(ScriptExpressionKind.Played, argument);
+            case "playing":
+                return new ScriptExpression(ScriptExpressionKind.Playing, argument);
             case "pos":
             {
                 int component = -1;
@@ -258,7 +262,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, timescale, scene, speed, clock).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, played:CLIP, playing:CLIP, timescale, scene, speed, clock).");
         }
     }
 
