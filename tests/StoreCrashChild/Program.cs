@@ -9,7 +9,8 @@ namespace MotoCity.StoreCrashChild;
 ///                      step i have returned (p: keys still waiting for a lock to land),
 ///                      until it is killed or reads "quit" on its input: then it closes
 ///                      the store as the game does at exit and prints "EXIT p";
-///   set PATH         - writes a fixed set of values and exits without closing the store.
+///   set PATH         - writes a fixed set of values and exits without closing the store;
+///   lock FOLDER      - holds the folder's one-copy lock until it is killed.
 /// </summary>
 internal static class Program
 {
@@ -32,7 +33,15 @@ internal static class Program
             Environment.Exit(0);
         }
 
-        Console.Error.WriteLine("usage: loop PATH START | set PATH");
+        if (args.Length >= 2 && args[0] == "lock")
+        {
+            // Holds the profile folder's lock like a running copy of the game, until killed.
+            using var held = ProfileLock.TryAcquire(args[1], out string? refusal);
+            Console.Out.WriteLine(held?.Held == true ? "LOCKED" : "REFUSED " + refusal);
+            Thread.Sleep(Timeout.Infinite);
+        }
+
+        Console.Error.WriteLine("usage: loop PATH START | set PATH | lock FOLDER");
         return 2;
     }
 

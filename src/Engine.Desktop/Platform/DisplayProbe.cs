@@ -1,19 +1,120 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
 namespace MotoCity.Engine.Desktop.Platform;
 
-/// <summary>Tells before opening a window whether there is a display to open it on.</summary>
-internal static class DisplayProbe
+/// <summary>
+/// Tells, before the window library touches the display, whether a window can be opened:
+/// the window library crashes the process on a display it cannot reach, so the game asks
+/// first and says what is wrong in one line instead.
+/// </summary>
+public static class DisplayProbe
 {
     public const string NoDisplayMessage =
-        "No display found (DISPLAY and WAYLAND_DISPLAY are not set). Run with --headless, or start a display server such as Xvfb.";
+        "The game could not open a window: no display found (DISPLAY is not set). Run with --headless, or start a display server such as Xvfb.";
 
-    public static bool HasDisplay()
+    public static bool HasDisplay() => Check() == null;
+
+    /// <summary>Null when a window can be opened; otherwise the message for the player.</summary>
+    public static string? Check(Func<string, string?>? environment = null, Func<string, bool>? canConnect = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return true;
+            return null;
         }
 
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        environment ??= Environment.GetEnvironmentVariable;
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            return string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))
+                ? NoDisplayMessage
+                : "The game could not open a window: only a Wayland display is available (WAYLAND_DISPLAY is set, DISPLAY is not) " +
+                  "and the game draws through X11. Start XWayland, or run with --headless.";
+        }
+
+        canConnect ??= CanConnect;
+        return canConnect(display)
+            ? null
+            : $"The game could not open a window: the display {display} cannot be reached. Check DISPLAY, start the display server, or run with --headless.";
+    }
+
+    /// <summary>Opens and closes a connection to the X display, as the window library will.</summary>
+    private static bool CanConnect(string display)
+    {
+        if (NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        {
+            try
+            {
+                if (NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) &&
+                    NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
+                {
+                    return OpenAndClose(open, close, display);
+                }
+            }
+            finally
+            {
+                NativeLibrary.Free(x11);
+            }
+        }
+
+        return CanReachSocket(display);
+    }
+
+    private static unsafe bool OpenAndClose(IntPtr open, IntPtr close, string display)
+    {
+        IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            var xOpen = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open;
+            var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
+            IntPtr connection = xOpen(name);
+            if (connection == IntPtr.Zero)
+            {
+                return false;
+            }
+
+            xClose(connection);
+            return true;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    /// <summary>Without libX11: whether the display's socket answers (":N" is /tmp/.X11-unix/XN, "host:N" is TCP 6000+N).</summary>
+    private static bool CanReachSocket(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0)
+        {
+            return false;
+        }
+
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], out int number) || number < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+                return true;
+            }
+
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or IOException)
+        {
+            return false;
+        }
     }
 }

@@ -273,7 +273,7 @@ public sealed partial class MenuManager : Component
     /// <summary>The rewarded advert's cash bonus: 2000, as often as the player watches.</summary>
     public void Reward200()
     {
-        PrefManager.PlayerLocalMoney += 2000;
+        PrefManager.AddPlayerLocalMoney(2000);
         UpdateDisplayCash();
         _RewardedSuccess.SetActive(true);
     }

@@ -97,7 +97,7 @@ public sealed class MoreOption : Component
         }
 
         store.SetInt(gift.GiftName, 1);
-        PrefManager.PlayerLocalMoney += 8000;
+        PrefManager.AddPlayerLocalMoney(8000);
         ShowPaid(gift);
         menuManager.UpdateDisplayCash();
         GameAudio.Play(ClipNames.CollectMoney);

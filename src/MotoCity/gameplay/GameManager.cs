@@ -236,7 +236,7 @@ public sealed class GameManager : Component
     public IEnumerator X2CashCoroutins() => _completion.DoubledReward();
 
     /// <summary>Reward of a finished bonus advert.</summary>
-    public void InGameReward() => PrefManager.PlayerPremiumMoney += 2000;
+    public void InGameReward() => PrefManager.AddPlayerPremiumMoney(2000);
 
     /// <summary>The doubled-reward button: asks for a rewarded advert whose end pays <see cref="X2Cash"/>.</summary>
     public void RequestDoubleCash() => GameAds.ShowRewarded(_x2Reward ??= X2Cash);

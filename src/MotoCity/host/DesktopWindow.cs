@@ -2,6 +2,7 @@ using MotoCity.Engine;
 using MotoCity.Engine.Desktop;
 using MotoCity.Engine.Physics;
 using MotoCity.Engine.Desktop.Audio;
+using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.UI;
@@ -16,6 +17,8 @@ public static class DesktopWindow
 {
     public static IFrameBackend Open(EngineRuntime runtime, HostOptions options)
     {
+        // raylib's messages belong in the log, not among the script's prints on standard output.
+        NativeLogBridge.Install(runtime.Log);
         var desktop = new DesktopOptions
         {
             // A measuring run must not be held to the display's refresh rate.
@@ -71,7 +74,8 @@ public static class DesktopWindow
 
         public bool TryOpen()
         {
-            _output = SoundOutput.TryOpen(_runtime.Audio, _runtime.Log);
+            // Without a sound card ALSA writes dozens of lines straight to standard error: into the log with them.
+            _output = StderrCapture.Run(_runtime.Log, "sound library", () => SoundOutput.TryOpen(_runtime.Audio, _runtime.Log));
             return _output.IsOpen;
         }
 

@@ -28,12 +28,16 @@ public sealed class GameHost
     /// <summary>Opens the window for a windowed run; null while this build has no desktop backend.</summary>
     public Func<EngineRuntime, HostOptions, IFrameBackend>? WindowBackend { get; set; }
 
+    /// <summary>Tells before anything touches the display whether a window can open; null means yes, else the message.</summary>
+    public Func<string?>? DisplayCheck { get; set; }
+
     /// <summary>Runs after the game's own registrations (tests add their scenes here).</summary>
     public Action<EngineRuntime>? Setup { get; set; }
 
     public int Run(IReadOnlyList<string> args)
     {
         EngineRuntime? runtime = null;
+        ProfileLock? profileLock = null;
         try
         {
             var options = OptionsParser.Parse(args);
@@ -49,7 +53,14 @@ public sealed class GameHost
                 throw new UsageException("This build has no window; run with --headless.");
             }
 
-            runtime = CreateRuntime(options);
+            if (!options.Headless && DisplayCheck?.Invoke() is { } noWindow)
+            {
+                throw new UsageException(noWindow);
+            }
+
+            string profileFolder = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
+            profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal) ?? throw new UsageException(refusal!);
+            runtime = CreateRuntime(options, profileFolder);
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
             Setup?.Invoke(runtime);
@@ -118,7 +129,9 @@ public sealed class GameHost
         finally
         {
             _out.Flush();
+            // The profile saves what is pending while this copy still holds the folder.
             runtime?.Dispose();
+            profileLock?.Dispose();
         }
     }
 
@@ -126,12 +139,12 @@ public sealed class GameHost
     public static string DefaultScene(SceneManager scenes) =>
         scenes.IsRegistered("Splash") ? "Splash" : scenes.IsRegistered("GamePlay") ? "GamePlay" : EmptyScene.Name;
 
-    private static EngineRuntime CreateRuntime(HostOptions options)
+    private static EngineRuntime CreateRuntime(HostOptions options, string profileFolder)
     {
         var runtime = new EngineRuntime(options.Seed);
         runtime.Launch.Headless = options.Headless;
         runtime.Launch.AdsMode = options.Ads.ToString().ToLowerInvariant();
-        runtime.Launch.ProfileDirectory = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
+        runtime.Launch.ProfileDirectory = profileFolder;
         // Opens the SQLite profile there and attaches the log file beside it.
         ProfileStoreOpener.OpenInto(runtime, runtime.Launch.ProfileDirectory);
         return runtime;

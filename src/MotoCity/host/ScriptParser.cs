@@ -11,6 +11,12 @@ namespace MotoCity.Host;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The axes a script may pin: those the game and the input layer read.</summary>
+    private static readonly string[] AxisNames =
+    {
+        InputState.Horizontal, InputState.Vertical, InputState.MouseX, InputState.MouseY, InputState.MouseScrollWheel,
+    };
+
     public static IReadOnlyList<ScriptCommand> Parse(string file, IReadOnlyList<string> lines, Func<string, bool> isScene)
     {
         var commands = new List<ScriptCommand>();
@@ -101,6 +107,16 @@ public static class ScriptParser
                 float? value = raw.Equals("none", StringComparison.OrdinalIgnoreCase)
                     ? null
                     : (float)Number(raw, Error, "an axis value (-1 to 1) or none");
+                if (Array.IndexOf(AxisNames, name) < 0)
+                {
+                    throw Error($"there is no axis called \"{name}\"; the axes are {string.Join(", ", AxisNames)}.");
+                }
+
+                if (value is < -1f or > 1f || (value is { } v && float.IsNaN(v)))
+                {
+                    throw Error($"an axis value lies between -1 and 1 (or is none), not {raw}.");
+                }
+
                 return new ScriptCommand(line, source, ScriptCommandKind.Axis) { Name = name, AxisValue = value };
             }
 

@@ -38,7 +38,7 @@ public sealed class LevelTriggerManager : Component
         }
 
         int counter = LevelCounter(accessPoint);
-        levelInfo.Text = "Lvl " + (counter + 1).ToString(CultureInfo.InvariantCulture);
+        levelInfo.Text = "Lvl " + ((long)counter + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnTriggerEnter(Collider other)

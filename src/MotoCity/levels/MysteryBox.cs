@@ -22,13 +22,13 @@ public sealed class MysteryBox : Component
         {
             myStery.coinFX.SetActive(true);
             myStery.CoinNotify.SetActive(true);
-            PrefManager.PlayerPremiumMoney += 100;
+            PrefManager.AddPlayerPremiumMoney(100);
         }
         else
         {
             myStery.cashFX.SetActive(true);
             myStery.CashNotify.SetActive(true);
-            PrefManager.PlayerLocalMoney += 500;
+            PrefManager.AddPlayerLocalMoney(500);
         }
 
         var group = GetComponentInParent<MysteryManager>();

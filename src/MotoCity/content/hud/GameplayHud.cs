@@ -34,8 +34,9 @@ public sealed class GameplayHud : Component
     private BikeController? _bike;
     private int _speed = -1;
     private int _gear = int.MinValue;
-    private int _cash = int.MinValue;
-    private int _coins = int.MinValue;
+    // Wider than the balance, so that any stored value (int.MinValue too) differs from "not shown yet".
+    private long _cash = long.MinValue;
+    private long _coins = long.MinValue;
     private int _frames;
     private bool _levelRunning;
 

@@ -137,10 +137,13 @@ public static class GameplayHudBuilder
         Icon(cashPill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Success);
         var cash = Label(cashPill.Transform, "CashText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(180f, 56f), TextAlignment.MiddleRight, outline: true);
         cash.SceneObject.AddComponent<UiPop>();
+        // Any stored balance is shown as it is; the longest (-2,147,483,648) shrinks to fit its pill.
+        cash.AutoShrink = true;
 
         var coinPill = Panel(bar, "CoinPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-468f, 0f), new Vector2(200f, 72f), P.Panel, 36f);
         Icon(coinPill.Transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Premium);
         var coins = Label(coinPill.Transform, "CoinText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 56f), TextAlignment.MiddleRight, outline: true);
+        coins.AutoShrink = true;
 
         // The bonus advert: shown by the HUD only while a rewarded advert is ready.
         var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 104f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");

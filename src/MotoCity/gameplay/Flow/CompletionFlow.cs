@@ -52,7 +52,7 @@ public sealed class CompletionFlow
 
         // Paid before anything is counted, so leaving the scene mid-count keeps the money.
         Paid = reward;
-        PrefManager.PlayerLocalMoney += reward;
+        PrefManager.AddPlayerLocalMoney(reward);
         var count = CountUp(ui.RewardAmountText, reward, tick: true);
         while (count.MoveNext())
         {
@@ -77,7 +77,7 @@ public sealed class CompletionFlow
     /// <summary>The doubled reward: the level pays once more, counted up from 0 to twice its reward.</summary>
     public IEnumerator DoubledReward()
     {
-        PrefManager.PlayerLocalMoney += Paid;
+        PrefManager.AddPlayerLocalMoney(Paid);
         var count = CountUp(Ui.RewardAmountText, Paid * 2, tick: false);
         while (count.MoveNext())
         {
