@@ -17,6 +17,9 @@ public static class UiStyle
     public static readonly Color Danger = Hex(0xFF4D5E);
     public static readonly Color Premium = Hex(0xF5C542);
 
+    /// <summary>Behind overlays and dialogs: the scene stays visible but quiet.</summary>
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+
     /// <summary>The fill of an unchosen option or an empty track on a dark panel.</summary>
     public static readonly Color ControlBackground = new(1f, 1f, 1f, 0.10f);
 
@@ -34,6 +37,9 @@ public static class UiStyle
     public const float ButtonRadius = 14f;
     public const float Unit = 8f;
     public const float PanelPadding = 32f;
+
+    /// <summary>Gap between the screen's edge and the HUD, top bars and corner buttons.</summary>
+    public const float Margin = 32f;
     public const float PrimaryButtonHeight = 96f;
     public const float MinTouchTarget = 72f;
 

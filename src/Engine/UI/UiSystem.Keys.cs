@@ -131,12 +131,12 @@ public sealed partial class UiSystem
 
         NavigateFromKeys(input, dt);
 
-        if (KeyPressed(input, Key.Enter))
+        if (KeyPressed(input, Key.Enter) || input.Gamepad.GetButtonDown(GamepadButton.A))
         {
             Submit();
         }
 
-        if (KeyPressed(input, Key.Escape))
+        if (KeyPressed(input, Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.B))
         {
             GoBack();
         }

@@ -13,7 +13,11 @@ public sealed partial class UiSystem
     private const float NavigateInterval = 0.12f;
 
     private readonly bool[] _keyTaken = new bool[Enum.GetValues<Key>().Length];
+    private const float StickThreshold = 0.6f;
+    private const float StickRelease = 0.35f;
+
     private UiDirection? _navHeld;
+    private UiDirection? _stickDir;
     private float _navTimer;
 
     /// <summary>
@@ -135,30 +139,49 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>Arrow keys, with repeat while one is held.</summary>
+    /// <summary>Arrow keys, the d-pad and the left stick, with repeat while one is held.</summary>
     private void NavigateFromKeys(InputState input, float dt)
     {
+        var pad = input.Gamepad;
         UiDirection? pressed = null;
         UiDirection? held = null;
-        Check(Key.UpArrow, UiDirection.Up);
-        Check(Key.DownArrow, UiDirection.Down);
-        Check(Key.LeftArrow, UiDirection.Left);
-        Check(Key.RightArrow, UiDirection.Right);
+        Check(Key.UpArrow, GamepadButton.DPadUp, UiDirection.Up);
+        Check(Key.DownArrow, GamepadButton.DPadDown, UiDirection.Down);
+        Check(Key.LeftArrow, GamepadButton.DPadLeft, UiDirection.Left);
+        Check(Key.RightArrow, GamepadButton.DPadRight, UiDirection.Right);
+
+        // The stick counts as a d-pad once pushed well over, along its stronger axis.
+        var stick = new Vector2(pad.GetAxis(GamepadAxis.LeftX), pad.GetAxis(GamepadAxis.LeftY));
+        UiDirection? stickDir = null;
+        if (stick.Length() >= StickThreshold)
+        {
+            stickDir = MathF.Abs(stick.X) > MathF.Abs(stick.Y)
+                ? (stick.X > 0f ? UiDirection.Right : UiDirection.Left)
+                : (stick.Y > 0f ? UiDirection.Up : UiDirection.Down);
+        }
+        else if (_stickDir != null && stick.Length() > StickRelease)
+        {
+            stickDir = _stickDir;
+        }
+
+        if (stickDir != null && stickDir != _stickDir)
+        {
+            pressed ??= stickDir;
+        }
+
+        _stickDir = stickDir;
+        held ??= stickDir;
         NavigateHeld(pressed, held, dt);
 
-        void Check(Key key, UiDirection d)
+        void Check(Key key, GamepadButton button, UiDirection d)
         {
-            if (_keyTaken[(int)key])
-            {
-                return;
-            }
-
-            if (input.GetKeyDown(key))
+            bool keyFree = !_keyTaken[(int)key];
+            if ((keyFree && input.GetKeyDown(key)) || pad.GetButtonDown(button))
             {
                 pressed = d;
             }
 
-            if (input.GetKey(key))
+            if ((keyFree && input.GetKey(key)) || pad.GetButton(button))
             {
                 held ??= d;
             }

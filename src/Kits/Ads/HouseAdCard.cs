@@ -61,37 +61,37 @@ internal sealed class HouseAdCard : Component
 
         var card = root.AddComponent<HouseAdCard>();
         card._service = service;
-        UiParts.Image(UiParts.Stretch("AdBackdrop", root.Transform), new Color(0.02f, 0.03f, 0.06f, 0.82f), raycast: true);
+        UiKit.AddImage(UiKit.Stretch(root.Transform, "AdBackdrop"), new Color(0.02f, 0.03f, 0.06f, 0.82f), raycast: true);
 
         var centre = new Vector2(0.5f, 0.5f);
-        UiParts.Image(UiParts.Rect("AdPanelBorder", root.Transform, centre, Vector2.Zero, new Vector2(1124, 664)), UiParts.PanelBorder, cornerRadius: 19);
-        var panel = UiParts.Rect("AdPanel", root.Transform, centre, Vector2.Zero, new Vector2(1120, 660));
-        UiParts.Image(panel, UiParts.Panel, cornerRadius: 18, raycast: true);
+        UiKit.AddImage(UiKit.Rect(root.Transform, "AdPanelBorder", centre, UiKit.Centre, Vector2.Zero, new Vector2(1124, 664)), UiStyle.PanelBorder, cornerRadius: 19);
+        var panel = UiKit.Rect(root.Transform, "AdPanel", centre, UiKit.Centre, Vector2.Zero, new Vector2(1120, 660));
+        UiKit.AddImage(panel, UiStyle.Panel, cornerRadius: 18, raycast: true);
         var p = panel.Transform;
 
-        var tag = UiParts.Rect("AdTag", p, new Vector2(0f, 1f), new Vector2(32, -32), new Vector2(150, 44), new Vector2(0f, 1f));
-        UiParts.Image(tag, new Color(1f, 1f, 1f, 0.1f), cornerRadius: 22);
-        UiParts.Text(UiParts.Stretch("AdTagText", tag.Transform), "MOTOCITY", 24, UiParts.Muted, bold: true);
+        var tag = UiKit.Rect(p, "AdTag", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32, -32), new Vector2(150, 44));
+        UiKit.AddImage(tag, new Color(1f, 1f, 1f, 0.1f), cornerRadius: 22);
+        UiKit.AddText(UiKit.Stretch(tag.Transform, "AdTagText"), "MOTOCITY", 24, UiStyle.TextMuted, bold: true);
 
-        var art = UiParts.Rect("AdArt", p, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(240, 240));
-        card._art = UiParts.Image(art, UiParts.Accent, KitIcons.Disc(256, Color.White, "AdArtDisc"));
-        card._artGlyph = UiParts.Image(UiParts.Rect("AdArtGlyph", art.Transform, centre, Vector2.Zero, new Vector2(170, 170)), Color.White);
+        var art = UiKit.Rect(p, "AdArt", new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0, -200), new Vector2(240, 240));
+        card._art = UiKit.AddImage(art, UiStyle.Accent, KitIcons.Disc(256, Color.White, "AdArtDisc"));
+        card._artGlyph = UiKit.AddImage(UiKit.Rect(art.Transform, "AdArtGlyph", centre, UiKit.Centre, Vector2.Zero, new Vector2(170, 170)), Color.White);
 
-        card._title = UiParts.Text(UiParts.Rect("AdTitle", p, centre, new Vector2(0, -80), new Vector2(1040, 96)), "", 72, Color.White, bold: true);
-        var subtitle = UiParts.Rect("AdSubtitle", p, centre, new Vector2(0, -160), new Vector2(960, 80));
-        card._subtitle = UiParts.Text(subtitle, "", 30, UiParts.Muted);
+        card._title = UiKit.AddText(UiKit.Rect(p, "AdTitle", centre, UiKit.Centre, new Vector2(0, -80), new Vector2(1040, 96)), "", 72, Color.White, bold: true);
+        var subtitle = UiKit.Rect(p, "AdSubtitle", centre, UiKit.Centre, new Vector2(0, -160), new Vector2(960, 80));
+        card._subtitle = UiKit.AddText(subtitle, "", 30, UiStyle.TextMuted);
         card._subtitle.Wrap = true;
 
-        var pill = UiParts.Rect("AdCountdown", p, new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(300, 56));
-        UiParts.Image(pill, new Color(1f, 1f, 1f, 0.1f), cornerRadius: 28);
-        card._countdown = UiParts.Text(UiParts.Stretch("AdCountdownText", pill.Transform), "", 24, Color.White, bold: true);
+        var pill = UiKit.Rect(p, "AdCountdown", new Vector2(0.5f, 0f), UiKit.Centre, new Vector2(0, 56), new Vector2(300, 56));
+        UiKit.AddImage(pill, new Color(1f, 1f, 1f, 0.1f), cornerRadius: 28);
+        card._countdown = UiKit.AddText(UiKit.Stretch(pill.Transform, "AdCountdownText"), "", 24, Color.White, bold: true);
 
-        var close = UiParts.Rect("CloseBtn", p, new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(72, 72), new Vector2(1f, 1f));
-        UiParts.Image(close, new Color(1f, 1f, 1f, 0.14f), cornerRadius: 36, raycast: true);
-        UiParts.Image(UiParts.Rect("CloseIcon", close.Transform, centre, Vector2.Zero, new Vector2(32, 32)), Color.White, KitIcons.Close());
-        card.CloseButton = close.SceneObject.AddComponent<UiButton>();
+        var close = UiKit.Rect(p, "CloseBtn", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(72, 72));
+        UiKit.AddImage(close, new Color(1f, 1f, 1f, 0.14f), cornerRadius: 36, raycast: true);
+        UiKit.AddImage(UiKit.Rect(close.Transform, "CloseIcon", centre, UiKit.Centre, Vector2.Zero, new Vector2(32, 32)), Color.White, KitIcons.Close());
+        card.CloseButton = close.AddComponent<UiButton>();
         card.CloseButton.OnClick.Bind(card.Close);
-        card._closeButton = close.SceneObject;
+        card._closeButton = close;
 
         root.SetActive(false);
         return card;
@@ -183,7 +183,7 @@ internal sealed class HouseAdCard : Component
         if (Rewarded)
         {
             _countdown.Text = "Reward earned!";
-            _countdown.Color = UiParts.Success;
+            _countdown.Color = UiStyle.Success;
             var reward = _onRewarded;
             _onRewarded = null;
             reward?.Invoke();

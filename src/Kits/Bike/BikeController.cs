@@ -215,7 +215,7 @@ public sealed class BikeController : Component
             // Into a wall, a pole or a car.
             Crash();
         }
-        else if (!sideOn && MathF.Max(collision.ImpactSpeed, -_lastVelocity.Y) >= 3f && tilt > Setting.MaxLandingTilt)
+        else if (!sideOn && MathF.Max(collision.ImpactSpeed, -_lastVelocity.Y) >= Setting.LandingImpactSpeed && tilt > Setting.MaxLandingTilt)
         {
             // The frame hit the ground before the wheels: a landing on the nose, the tail or the side.
             Crash();

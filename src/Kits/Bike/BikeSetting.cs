@@ -58,4 +58,7 @@ public sealed class BikeSetting
 
     /// <summary>Tilt from the ground's normal on touchdown beyond which the landing is a crash, degrees.</summary>
     public float MaxLandingTilt = 55f;
+
+    /// <summary>Touchdown speed on the frame (not the wheels) from which a crooked landing throws the rider, m/s.</summary>
+    public float LandingImpactSpeed = 3f;
 }

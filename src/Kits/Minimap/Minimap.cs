@@ -76,8 +76,8 @@ public sealed class Minimap : Component
         var map = root.AddComponent<Minimap>();
         map.Player = player;
         map._canvas = canvas;
-        var frame = UiParts.Rect("MiniMapFrame", root.Transform, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize), Vector2.Zero);
-        map.Build(frame);
+        var frame = UiKit.Rect(root.Transform, "MiniMapFrame", Vector2.Zero, Vector2.Zero, new Vector2(32f, 32f), new Vector2(DisplaySize, DisplaySize));
+        map.Build(frame.GetComponent<UiRect>()!);
         map.SetMap(network);
         return map;
     }
@@ -92,7 +92,7 @@ public sealed class Minimap : Component
         var map = slot.SceneObject.AddComponent<Minimap>();
         map.Player = player;
         map._canvas = slot.SceneObject.GetComponentInParent<Canvas>();
-        map.Build(UiParts.Stretch("MiniMapFrame", slot));
+        map.Build(UiKit.Stretch(slot, "MiniMapFrame").GetComponent<UiRect>()!);
         map.SetMap(network);
         return map;
     }
@@ -302,32 +302,32 @@ public sealed class Minimap : Component
         _frame = frame;
         var f = _frame.Transform;
         var centre = new Vector2(0.5f, 0.5f);
-        UiParts.Image(UiParts.Rect("MiniMapShadow", f, centre, new Vector2(0f, -3f), new Vector2(DisplaySize + 16f, DisplaySize + 16f)),
+        UiKit.AddImage(UiKit.Rect(f, "MiniMapShadow", centre, UiKit.Centre, new Vector2(0f, -3f), new Vector2(DisplaySize + 16f, DisplaySize + 16f)),
             new Color(0f, 0f, 0f, 0.35f), KitIcons.Disc(160, Color.White, "MinimapShadow"));
-        UiParts.Image(UiParts.Rect("MiniMapView", f, centre, Vector2.Zero, new Vector2(DisplaySize, DisplaySize)),
+        UiKit.AddImage(UiKit.Rect(f, "MiniMapView", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize, DisplaySize)),
             Color.White, new Sprite("MinimapView", MapTexture));
-        _markerLayer = UiParts.Stretch("MiniMapMarkers", f);
+        _markerLayer = UiKit.Stretch(f, "MiniMapMarkers").GetComponent<UiRect>()!;
 
-        _target = MakeMarker("MiniMapTarget", null, UiParts.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);
+        _target = MakeMarker("MiniMapTarget", null, UiStyle.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);
         _target.Image.Enabled = false;
 
-        UiParts.Image(UiParts.Rect("MiniMapRing", f, centre, Vector2.Zero, new Vector2(DisplaySize + 8f, DisplaySize + 8f)),
-            Color.White, KitIcons.Ring(312, 10f, UiParts.Panel, "MinimapRing"));
-        UiParts.Image(UiParts.Rect("MiniMapRingLine", f, centre, Vector2.Zero, new Vector2(DisplaySize - 4f, DisplaySize - 4f)),
-            Color.White, KitIcons.Ring(296, 2f, UiParts.PanelBorder, "MinimapRingLine"));
+        UiKit.AddImage(UiKit.Rect(f, "MiniMapRing", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize + 8f, DisplaySize + 8f)),
+            Color.White, KitIcons.Ring(312, 10f, UiStyle.Panel, "MinimapRing"));
+        UiKit.AddImage(UiKit.Rect(f, "MiniMapRingLine", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize - 4f, DisplaySize - 4f)),
+            Color.White, KitIcons.Ring(296, 2f, UiStyle.PanelBorder, "MinimapRingLine"));
 
-        _north = UiParts.Rect("MiniMapNorth", f, centre, new Vector2(0f, DisplaySize * 0.5f - 4f), new Vector2(30f, 30f));
-        UiParts.Image(_north, UiParts.Panel, KitIcons.Disc(64, Color.White, "MinimapNorthDisc"));
-        var letter = UiParts.Text(UiParts.Stretch("MiniMapNorthText", _north.Transform), "N", 20f, Color.White, bold: true);
+        _north = UiKit.Rect(f, "MiniMapNorth", centre, UiKit.Centre, new Vector2(0f, DisplaySize * 0.5f - 4f), new Vector2(30f, 30f)).GetComponent<UiRect>()!;
+        UiKit.AddImage(_north.SceneObject, UiStyle.Panel, KitIcons.Disc(64, Color.White, "MinimapNorthDisc"));
+        var letter = UiKit.AddText(UiKit.Stretch(_north.Transform, "MiniMapNorthText"), "N", 20f, Color.White, bold: true);
         letter.Outline = false;
 
-        UiParts.Image(UiParts.Rect("PlayerArrow", f, centre, Vector2.Zero, new Vector2(30f, 30f)), UiParts.Accent, KitIcons.PlayerArrow());
+        UiKit.AddImage(UiKit.Rect(f, "PlayerArrow", centre, UiKit.Centre, Vector2.Zero, new Vector2(30f, 30f)), UiStyle.Accent, KitIcons.PlayerArrow());
     }
 
     private MinimapMarker MakeMarker(string name, Transform? target, Color color, MinimapIcon icon, bool clampToEdge, float size)
     {
-        var rect = UiParts.Rect(name, _markerLayer.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-        var image = UiParts.Image(rect, color, KitIcons.Badge(icon));
+        var rect = UiKit.Rect(_markerLayer.Transform, name, new Vector2(0.5f, 0.5f), UiKit.Centre, Vector2.Zero, new Vector2(size, size)).GetComponent<UiRect>()!;
+        var image = UiKit.AddImage(rect.SceneObject, color, KitIcons.Badge(icon));
         return new MinimapMarker(target, color, icon, clampToEdge, rect, image);
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Frontend;
 
@@ -27,7 +27,7 @@ public static class DriveOptionPanel
         var card = Panel(panel, name, Centre, Centre, new Vector2(x, -40f), new Vector2(620f, 420f), P.Panel, P.PanelRadius);
         var image = card.GetComponent<UiImage>()!;
         image.BorderWidth = 2f;
-        image.BorderColor = P.Border;
+        image.BorderColor = P.PanelBorder;
         card.AddComponent<UiButton>().OnClick.Bind(onClick);
         var t = card.Transform;
         var disc = Panel(t, "IconDisc", TopCentre, TopCentre, new Vector2(0f, -48f), new Vector2(148f, 148f), P.Accent, 74f);

@@ -4,8 +4,8 @@ using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
 using MotoCity.Levels;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Frontend;
 

@@ -3,7 +3,7 @@ using MotoCity.Engine;
 using MotoCity.Engine.UI;
 using MotoCity.Profile;
 using MotoCity.Settings;
-using static MotoCity.Content.Hud.HudElements;
+using static MotoCity.Engine.UI.UiKit;
 
 namespace MotoCity.Frontend;
 

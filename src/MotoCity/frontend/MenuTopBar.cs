@@ -3,8 +3,8 @@ using MotoCity.Engine;
 using MotoCity.Engine.Animation;
 using MotoCity.Engine.UI;
 using MotoCity.Engine.UI.Icons;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Frontend;
 

@@ -3,8 +3,8 @@ using MotoCity.Content.Hud;
 using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Frontend;
 
@@ -79,7 +79,7 @@ public static class MenuUi
         var pill = Panel(parent, name, anchor, pivot, position, new Vector2(width, 72f), P.Panel, 36f);
         var image = pill.GetComponent<UiImage>()!;
         image.BorderWidth = 2f;
-        image.BorderColor = P.Border;
+        image.BorderColor = P.PanelBorder;
         Icon(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), 48f, iconColor);
         var text = Label(pill.Transform, textName, "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(width - 90f, 56f), TextAlignment.MiddleRight);
         text.Bold = true;

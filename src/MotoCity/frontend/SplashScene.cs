@@ -3,8 +3,8 @@ using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 using MotoCity.Content.Hud;
 using MotoCity.Engine.UI;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Frontend;
 
@@ -24,7 +24,7 @@ public static class SplashScene
     private static void Build(Engine.Scenes.Scene scene)
     {
         var canvas = Canvas(null, "SplashCanvas", 0).Transform;
-        HudElements.Backdrop(canvas, "Backdrop", Backdrop);
+        UiKit.Backdrop(canvas, "Backdrop", Backdrop);
         var glow = Panel(canvas, "Glow", Centre, Centre, new Vector2(0f, 140f), new Vector2(1100f, 420f), P.Accent.WithAlpha(0.06f), 210f);
         glow.GetComponent<UiImage>()!.RaycastTarget = false;
 
@@ -34,7 +34,7 @@ public static class SplashScene
         Label(canvas, "Tagline", "Ride the city. Take the missions. Own the streets.", P.Body, P.TextMuted, Centre, Centre, new Vector2(0f, -30f), new Vector2(1200f, 44f));
 
         // The bar's pill track at the lower third, the accent fill inside it.
-        var track = Panel(canvas, "BarTrack", BottomCentre, Centre, new Vector2(0f, 360f), new Vector2(900f, 24f), P.Border, 12f);
+        var track = Panel(canvas, "BarTrack", BottomCentre, Centre, new Vector2(0f, 360f), new Vector2(900f, 24f), P.PanelBorder, 12f);
         var fill = Panel(track.Transform, "FillBar", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(900f, 24f), P.Accent, 12f);
         var bar = fill.GetComponent<UiImage>()!;
         bar.FillMethod = ImageFill.Horizontal;

@@ -5,6 +5,7 @@ using MotoCity.Engine.Physics;
 using MotoCity.Engine.UI;
 using MotoCity.Frontend;
 using MotoCity.Kits.Ads;
+using MotoCity.Platform;
 using MotoCity.Profile;
 using MotoCity.Settings;
 
@@ -22,6 +23,7 @@ public static class GameSetup
         AdServices.Current = AdServices.Create(runtime.Launch.AdsMode);
         EmptyScene.Register(runtime);
         AudioResources.Register(runtime);
+        UiKit.ButtonSound = static () => GameAudio.Play(ClipNames.ButtonClick);
         var data = GameDataLoader.LoadInto(runtime);
         SplashScene.Register(runtime);
         MenuScene.Register(runtime, data);
@@ -36,6 +38,12 @@ public static class GameSetup
         script.PrefProperty = PrefManager.TryReadProperty;
         script.PrefPropertyNames = PrefManager.ScalarPropertyNames;
         script.PrefPropertyWriter = PrefManager.TryWriteProperty;
-        script.ScreenCentre = static obj => UiSystem.Current.TryGetScreenRect(obj, out var rect) ? rect.Center : null;
+        script.ScreenCentre = static obj =>
+        {
+            // A press on an item below the fold of a scroll view scrolls to it first, as a player would.
+            UiSystem.Current.UpdateLayout();
+            UiSystem.Current.ScrollIntoView(obj);
+            return UiSystem.Current.TryGetScreenRect(obj, out var rect) ? rect.Center : null;
+        };
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MotoCity.Engine;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Settings;
 

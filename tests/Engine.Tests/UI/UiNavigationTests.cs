@@ -157,6 +157,49 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void The_pad_moves_focus_with_the_dpad_and_stick_presses_with_a_and_goes_back_with_b()
+    {
+        using var bed = new UiTestBed();
+        var buttons = Grid(bed);
+        var pad = bed.Input.Gamepad;
+        pad.Connected = true;
+        var log = new List<string>();
+        buttons["B10"].OnClick.AddListener(() => log.Add("B10"));
+        bed.Ui.Back.AddListener(() => log.Add("back"));
+
+        void Tap(GamepadButton b)
+        {
+            pad.SetButton(b, true);
+            bed.Frame();
+            pad.SetButton(b, false);
+            bed.Frame();
+        }
+
+        Tap(GamepadButton.DPadRight); // nothing focused: the navigable canvas starts at its first control
+        Assert.Equal("B00", bed.Ui.Focused?.Name);
+        Tap(GamepadButton.DPadRight);
+        Assert.Equal("B01", bed.Ui.Focused?.Name);
+
+        // The stick: one move per push, not one per frame; a light touch does nothing.
+        pad.SetAxis(GamepadAxis.LeftX, -0.3f);
+        bed.Frames(3);
+        Assert.Equal("B01", bed.Ui.Focused?.Name);
+        pad.SetAxis(GamepadAxis.LeftX, -0.9f);
+        bed.Frames(3);
+        Assert.Equal("B00", bed.Ui.Focused?.Name);
+        pad.SetAxis(GamepadAxis.LeftX, 0f);
+        pad.SetAxis(GamepadAxis.LeftY, -0.9f); // down
+        bed.Frame();
+        pad.SetAxis(GamepadAxis.LeftY, 0f);
+        bed.Frame();
+        Assert.Equal("B10", bed.Ui.Focused?.Name);
+
+        Tap(GamepadButton.A);
+        Tap(GamepadButton.B);
+        Assert.Equal(new[] { "B10", "back" }, log);
+    }
+
+    [Fact]
     public void Escape_is_one_back_event_even_with_a_control_focused()
     {
         using var bed = new UiTestBed();

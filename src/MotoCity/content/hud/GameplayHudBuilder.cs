@@ -3,8 +3,8 @@ using MotoCity.Engine;
 using MotoCity.Engine.UI;
 using MotoCity.Gameplay;
 using MotoCity.Profile;
-using static MotoCity.Content.Hud.HudElements;
-using P = MotoCity.Content.Hud.HudPalette;
+using static MotoCity.Engine.UI.UiKit;
+using P = MotoCity.Engine.UI.UiStyle;
 
 namespace MotoCity.Content.Hud;
 
@@ -77,7 +77,7 @@ public static class GameplayHudBuilder
         ui.TimerEffect.GetComponent<UiImage>()!.RaycastTarget = false;
         ui.TimerEffect.AddComponent<HudPulse>();
         Icon(time, "ClockIcon", "clock", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), 48f, P.Text);
-        ui.TimerText = Label(time, "TimerText", "00:00", P.Figure, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(168f, 64f), TextAlignment.MiddleLeft, outline: true);
+        ui.TimerText = Label(time, "TimerText", "00:00", P.HudFigure, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(168f, 64f), TextAlignment.MiddleLeft, outline: true);
 
         ui.TimeTrailObj = Hidden(Panel(hud, "TimeTrailObj", TopLeft, TopLeft, new Vector2(P.Margin, -P.Margin - 96f), new Vector2(260f, 64f), P.Panel, 32f));
         var trail = ui.TimeTrailObj.Transform;
@@ -133,17 +133,12 @@ public static class GameplayHudBuilder
         IconButton(bar, "CameraViewBtn", "camera", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, 0f), 80f, static () => GameplayKeys.NextCameraView(GameManager.Instance));
         Label(bar, "CameraKey", "C", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-104f, -4f), new Vector2(64f, 28f), outline: true);
 
-        var cashPill = Panel(bar, "CashPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-192f, 0f), new Vector2(260f, 72f), P.Panel, 36f);
-        Icon(cashPill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Success);
-        var cash = Label(cashPill.Transform, "CashText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(180f, 56f), TextAlignment.MiddleRight, outline: true);
+        var cash = PriceTag(bar, "CashPill", "0", UiCurrency.Cash, new Vector2(1f, 0.5f), new Vector2(260f, 72f), new Vector2(-192f, 0f), "CashIcon", "CashText", outline: true);
         cash.SceneObject.AddComponent<UiPop>();
-        // Any stored balance is shown as it is; the longest (-2,147,483,648) shrinks to fit its pill.
-        cash.AutoShrink = true;
 
-        var coinPill = Panel(bar, "CoinPill", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-468f, 0f), new Vector2(200f, 72f), P.Panel, 36f);
-        Icon(coinPill.Transform, "CoinIcon", "coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), 48f, P.Premium);
-        var coins = Label(coinPill.Transform, "CoinText", "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(120f, 56f), TextAlignment.MiddleRight, outline: true);
-        coins.AutoShrink = true;
+        // Any stored balance is shown as it is: price tags shrink the longest (-2,147,483,648) to fit their pill.
+
+        var coins = PriceTag(bar, "CoinPill", "0", UiCurrency.Coins, new Vector2(1f, 0.5f), new Vector2(200f, 72f), new Vector2(-468f, 0f), "CoinIcon", "CoinText", outline: true);
 
         // The bonus advert: shown by the HUD only while a rewarded advert is ready.
         var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 104f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
@@ -159,7 +154,7 @@ public static class GameplayHudBuilder
         var speed = Label(box, "SpeedText", "0", P.Display, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 8f), new Vector2(140f, 88f), TextAlignment.MiddleRight, outline: true);
         Label(box, "SpeedUnit", "km/h", P.Caption, P.TextMuted, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(160f, 16f), new Vector2(80f, 32f), TextAlignment.MiddleLeft);
         Label(box, "GearCaption", "GEAR", P.Caption, P.TextMuted, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(80f, 32f), TextAlignment.MiddleRight);
-        var gear = Label(box, "GearText", "1", P.Figure, P.Accent, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, -8f), new Vector2(64f, 56f), TextAlignment.MiddleRight, outline: true);
+        var gear = Label(box, "GearText", "1", P.HudFigure, P.Accent, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, -8f), new Vector2(64f, 56f), TextAlignment.MiddleRight, outline: true);
         return (speed, gear);
     }
 
@@ -207,7 +202,7 @@ public static class GameplayHudBuilder
 
     private static HudPedal Pad(Transform parent, string name, string? icon, string caption, Engine.Rendering.Color color, Vector2 corner, Vector2 position, Vector2 size)
     {
-        var pad = Panel(parent, name, corner, corner, position, size, color, HudPalette.ButtonRadius);
+        var pad = Panel(parent, name, corner, corner, position, size, color, P.ButtonRadius);
         if (icon == null)
         {
             Label(pad.Transform, "Label", caption, P.Display, P.Text, Centre, Centre, Vector2.Zero, size);
@@ -320,7 +315,7 @@ public static class GameplayHudBuilder
         ui.LoadingPanel = Backdrop(overlay, "LoadingPanel", new Engine.Rendering.Color(0.08f, 0.105f, 0.176f, 1f));
         var panel = ui.LoadingPanel.Transform;
         Label(panel, "LoadingTitle", "LOADING", P.Title, P.Text, Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 72f));
-        var bar = Panel(panel, "LoadingBar", Centre, Centre, new Vector2(0f, -40f), new Vector2(640f, 16f), P.Border, 8f);
+        var bar = Panel(panel, "LoadingBar", Centre, Centre, new Vector2(0f, -40f), new Vector2(640f, 16f), P.PanelBorder, 8f);
         var fill = Panel(bar.Transform, "LoadingFill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(640f, 16f), P.Accent, 8f);
         var image = fill.GetComponent<UiImage>()!;
         image.FillMethod = ImageFill.Horizontal;

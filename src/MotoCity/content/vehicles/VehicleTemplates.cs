@@ -41,6 +41,7 @@ public static class VehicleTemplates
         paint.VehicleId = row;
         paint.isPlayerCar = false;
         paint.passangerPosition = Part(bike, "PassengerSeat");
+        Garage.PaintSetup.Author(bike, paint, row);
         return bike;
     }
 
@@ -52,6 +53,7 @@ public static class VehicleTemplates
         paint.VehicleId = row;
         paint.isPlayerCar = true;
         paint.passangerPosition = Part(bike, "PassengerSeat");
+        Garage.PaintSetup.Author(bike, paint, row);
 
         var exterior = Part(bike, "EngineSoundExterior").SceneObject;
         var helmet = Part(bike, "EngineSoundHelmet").SceneObject;

@@ -38,6 +38,7 @@ public sealed class PlayerBike
         }
 
         var bike = SceneObject.Instantiate(template, position.Position, position.Rotation);
+        Garage.RideUpgrades.ApplyStored(bike);
         bike.SetActive(true);
         Subscribe(bike.GetComponent<BikeController>());
         return bike;

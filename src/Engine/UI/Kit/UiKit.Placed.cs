@@ -1,15 +1,14 @@
 using System.Numerics;
-using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
-using MotoCity.Engine.UI;
-using MotoCity.Engine.UI.Icons;
-using MotoCity.Audio;
-using MotoCity.Platform;
 
-namespace MotoCity.Content.Hud;
+namespace MotoCity.Engine.UI;
 
-/// <summary>Small factory for HUD elements: rectangles, panels, labels and buttons on the 1920x1080 canvas.</summary>
-public static class HudElements
+/// <summary>
+/// The kit with explicit pivots, as the HUD and the menus place their parts: each element sits
+/// at <c>position</c> from its <c>anchor</c> in the parent, measured to its own <c>pivot</c>.
+/// The same widgets as the short forms, built by the same code.
+/// </summary>
+public static partial class UiKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -19,10 +18,7 @@ public static class HudElements
     public static readonly Vector2 BottomCentre = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    /// <summary>Every HUD button clicks audibly, like the menus' buttons.</summary>
-    private static readonly Action ClickSound = static () => GameAudio.Play(ClipNames.ButtonClick);
-
-    /// <summary>A canvas root covering the screen.</summary>
+    /// <summary>A canvas root covering the screen, under <paramref name="parent"/> (a scene's UI root) or at the top.</summary>
     public static Canvas Canvas(Transform? parent, string name, int sortOrder)
     {
         var obj = Stretch(parent, name);
@@ -35,10 +31,7 @@ public static class HudElements
     public static SceneObject Stretch(Transform? parent, string name)
     {
         var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Size = Vector2.Zero;
+        obj.AddComponent<UiRect>().Stretch();
         return obj;
     }
 
@@ -46,17 +39,14 @@ public static class HudElements
     public static SceneObject Rect(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
+        var rect = obj.AddComponent<UiRect>().Place(anchor, size, position);
         rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.Size = size;
         return obj;
     }
 
     /// <summary>A rounded panel of the given colour.</summary>
-    public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, float radius = HudPalette.PanelRadius)
+    public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color,
+        float radius = UiStyle.PanelRadius)
     {
         var obj = Rect(parent, name, anchor, pivot, position, size);
         var image = obj.AddComponent<UiImage>();
@@ -68,10 +58,10 @@ public static class HudElements
     /// <summary>A dark glass card with the faint border; it fades and rises in each time it is shown.</summary>
     public static SceneObject Card(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var obj = Panel(parent, name, anchor, pivot, position, size, HudPalette.Panel, HudPalette.PanelRadius);
+        var obj = Panel(parent, name, anchor, pivot, position, size, UiStyle.Panel);
         var image = obj.GetComponent<UiImage>()!;
         image.BorderWidth = 2f;
-        image.BorderColor = HudPalette.Border;
+        image.BorderColor = UiStyle.PanelBorder;
         obj.AddComponent<UiAppear>();
         return obj;
     }
@@ -79,12 +69,8 @@ public static class HudElements
     /// <summary>One of the game's procedural icons; lets the pointer through.</summary>
     public static UiImage Icon(Transform parent, string name, string icon, Vector2 anchor, Vector2 pivot, Vector2 position, float size, Color color)
     {
-        var obj = Rect(parent, name, anchor, pivot, position, new Vector2(size, size));
-        var image = obj.AddComponent<UiImage>();
-        image.Sprite = Icons.Get(icon);
-        image.Color = color;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
+        var image = Icon(parent, name, icon, anchor, size, position, color);
+        image.GetComponent<UiRect>()!.Pivot = pivot;
         return image;
     }
 
@@ -94,12 +80,10 @@ public static class HudElements
         size = MathF.Max(size, UiStyle.MinTouchTarget);
         var obj = Rect(parent, name, anchor, pivot, position, new Vector2(size, size));
         var image = obj.AddComponent<UiImage>();
-        image.Sprite = Icons.Get("circle");
-        image.Color = HudPalette.Panel;
-        var button = obj.AddComponent<UiButton>();
-        button.OnClick.Bind(ClickSound);
+        image.Sprite = Icons.Icons.Get("circle");
+        image.Color = UiStyle.Panel;
+        var button = DressIconButton(image, icon, size);
         button.OnClick.Bind(onClick);
-        Icon(obj.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, size * 0.5f, HudPalette.Text);
         return button;
     }
 
@@ -111,7 +95,9 @@ public static class HudElements
         return obj;
     }
 
-    public static UiText Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 box, TextAlignment alignment = TextAlignment.MiddleCenter, bool outline = false)
+    /// <summary>A label in a box; headings and larger are bold, and counting figures keep their width.</summary>
+    public static UiText Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pivot, Vector2 position,
+        Vector2 box, TextAlignment alignment = TextAlignment.MiddleCenter, bool outline = false)
     {
         var obj = Rect(parent, name, anchor, pivot, position, box);
         var label = obj.AddComponent<UiText>();
@@ -120,38 +106,22 @@ public static class HudElements
         label.Color = color;
         label.Alignment = alignment;
         label.Outline = outline;
-        label.Bold = size >= HudPalette.Heading;
-
-        // Figures that count keep their width, so the HUD does not jitter.
+        label.Bold = size >= UiStyle.Heading;
         label.TabularDigits = true;
         return label;
     }
 
-    /// <summary>A button with a centred caption and an optional icon; <paramref name="onClick"/> is bound as scene wiring.</summary>
-    public static UiButton Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Action? onClick, float fontSize = HudPalette.Body, string? icon = null)
+    /// <summary>A button of any colour with a centred caption and an optional icon; <paramref name="onClick"/> is bound as scene wiring.</summary>
+    public static UiButton Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
+        Action? onClick, float fontSize = UiStyle.Body, string? icon = null)
     {
-        var obj = Panel(parent, name, anchor, pivot, position, size, color, HudPalette.ButtonRadius);
-        var button = obj.AddComponent<UiButton>();
-        button.OnClick.Bind(ClickSound);
+        var image = Panel(parent, name, anchor, pivot, position, size, color, UiStyle.ButtonRadius).GetComponent<UiImage>()!;
+        var button = DressButton(image, caption, size, fontSize, bold: fontSize >= UiStyle.Heading, icon);
         if (onClick != null)
         {
             button.OnClick.Bind(onClick);
         }
 
-        float textShift = 0f;
-        if (icon != null)
-        {
-            float iconSize = MathF.Min(size.Y * 0.5f, 48f);
-            float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
-            float total = iconSize + 12f + textWidth;
-
-            // A long caption pushes the icon to the button's left padding, never past its edge.
-            float iconX = MathF.Max(-total / 2f + iconSize / 2f, -size.X / 2f + 16f + iconSize / 2f);
-            Icon(obj.Transform, "Icon", icon, Centre, Centre, new Vector2(iconX, 0f), iconSize, HudPalette.Text);
-            textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
-        }
-
-        Label(obj.Transform, "Label", caption, fontSize, HudPalette.Text, Centre, Centre, new Vector2(textShift, 0f), size);
         return button;
     }
 
@@ -169,5 +139,28 @@ public static class HudElements
         }
 
         return element;
+    }
+
+    /// <summary>Gives an element a picture or a plain rounded fill; by default it lets the pointer through (decoration).</summary>
+    public static UiImage AddImage(SceneObject target, Color color, Sprite? sprite = null, float cornerRadius = 0f, bool raycast = false)
+    {
+        var image = target.AddComponent<UiImage>();
+        image.Color = color;
+        image.Sprite = sprite;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>Gives an element a label that fills it.</summary>
+    public static UiText AddText(SceneObject target, string text, float size, Color color, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = target.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Bold = bold;
+        label.Alignment = alignment;
+        return label;
     }
 }

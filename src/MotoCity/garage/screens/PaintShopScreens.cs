@@ -1,0 +1,76 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+using MotoCity.Engine.UI;
+
+namespace MotoCity.Garage;
+
+/// <summary>
+/// The paint shop's own screens: the customize panel's four choices, the gloss and metal
+/// sliders of the body and rim screens (with their "% 50" labels), and the vinyl swatches.
+/// The handlers are the menu's; they come in as actions so the screens stay plain layout.
+/// </summary>
+public static class PaintShopScreens
+{
+    /// <summary>The four cards of the customize panel, in a row at the bottom.</summary>
+    public static void BuildCustomize(Transform panel, Action paintBody, Action paintRim, Action paintSmoke, Action paintVinyls)
+    {
+        Choice(panel, "PaintBody", "BODY", "paint_bucket", -1.5f, paintBody);
+        Choice(panel, "PaintRim", "RIM", "settings", -0.5f, paintRim);
+        Choice(panel, "PaintSmoke", "SMOKE", "smoke", 0.5f, paintSmoke);
+        Choice(panel, "PaintVinyls", "VINYLS", "paint_brush", 1.5f, paintVinyls);
+    }
+
+    /// <summary>The gloss and metal card under the picker card; returns the two sliders and their labels.</summary>
+    public static (UiSlider Gloss, UiText GlossLabel, UiSlider Metal, UiText MetalLabel) BuildFinish(Transform panel, Action<float> gloss, Action<float> metal)
+    {
+        var card = UiKit.Panel(panel, "FinishCard", new Vector2(1f, 0f), new Vector2(ColorPickerBuilder.CardWidth, 168f), new Vector2(-24f, 24f));
+        var (glossSlider, glossLabel) = FinishRow(card.Transform, "_glossinessSlider", "_glossinessPercentage", "GLOSS", 0, gloss);
+        var (metalSlider, metalLabel) = FinishRow(card.Transform, "_matlicSlider", "_matlicPercentage", "METAL", 1, metal);
+        return (glossSlider, glossLabel, metalSlider, metalLabel);
+    }
+
+    /// <summary>One swatch per vinyl ("SetVinyls_3" for vinyl 3) in a row along the bottom.</summary>
+    public static void BuildVinyls(Transform panel, IReadOnlyList<Texture2D> vinyls, Action<int> setVinyl)
+    {
+        const float size = 150f;
+        const float gap = 24f;
+        float width = vinyls.Count * size + (vinyls.Count - 1) * gap + 64f;
+        var card = UiKit.Panel(panel, "VinylsCard", new Vector2(0.5f, 0f), new Vector2(width, size + 110f), new Vector2(0f, 40f));
+        for (int i = 0; i < vinyls.Count; i++)
+        {
+            int id = i;
+            float x = 32f + i * (size + gap);
+            var swatch = UiKit.Image(card.Transform, "SetVinyls_" + i, new Vector2(0f, 1f), new Vector2(size, size), new Vector2(x, -32f), Color.White,
+                new Sprite(vinyls[i].Name, vinyls[i]) { PixelsPerUnit = 1f });
+            swatch.CornerRadius = UiStyle.ButtonRadius;
+            swatch.BorderWidth = 3f;
+            swatch.BorderColor = new Color(1f, 1f, 1f, 0.25f);
+            var button = swatch.SceneObject.AddComponent<UiButton>();
+            button.OnClick.Bind(() => setVinyl(id));
+            string name = id < VinylTextures.Names.Length ? VinylTextures.Names[id] : "VINYL " + id;
+            UiKit.Text(card.Transform, "Caption_" + i, name, UiStyle.Caption, new Vector2(0f, 1f), new Vector2(size, 40f), new Vector2(x, -32f - size - 10f), color: UiStyle.TextMuted, bold: true);
+        }
+    }
+
+    private static void Choice(Transform panel, string name, string caption, string icon, float column, Action onPress)
+    {
+        const float width = 260f;
+        var card = UiKit.Panel(panel, name + "Card", new Vector2(0.5f, 0f), new Vector2(width, 220f), new Vector2(column * (width + 32f), 40f), appear: false);
+        var button = UiKit.IconButton(card.Transform, name, icon, new Vector2(0.5f, 1f), 112f, new Vector2(0f, -28f), UiStyle.Accent);
+        button.OnClick.Bind(onPress);
+        UiKit.Text(card.Transform, "Caption", caption, UiStyle.Body, new Vector2(0.5f, 0f), new Vector2(width - 32f, 48f), new Vector2(0f, 28f), bold: true);
+    }
+
+    private static (UiSlider Slider, UiText Label) FinishRow(Transform card, string sliderName, string labelName, string caption, int row, Action<float> onChange)
+    {
+        float y = -34f - row * 66f;
+        var top = new Vector2(0f, 1f);
+        UiKit.Text(card, caption, caption, UiStyle.Caption, top, new Vector2(110f, 40f), new Vector2(24f, y), TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
+        var slider = UiKit.Slider(card, sliderName, top, new Vector2(340f, 12f), new Vector2(140f, y - 14f));
+        slider.OnValueChanged.Bind(onChange);
+        var label = UiKit.Text(card, labelName, "% 00", UiStyle.Body, new Vector2(1f, 1f), new Vector2(110f, 40f), new Vector2(-24f, y), TextAlignment.MiddleRight, bold: true);
+        label.TabularDigits = true;
+        return (slider, label);
+    }
+}
