@@ -93,7 +93,9 @@ internal static class TestDisplay
         // Xvfb picks a free display number itself (through its own lock files) and writes it
         // on the given descriptor: test projects starting servers side by side never collide.
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+        // -noreset: without it the server resets whenever its last client leaves, and a window
+        // opened during that moment fails to find the display.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(a);
         }
