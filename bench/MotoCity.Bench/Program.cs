@@ -17,6 +17,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("render", "the renderer on a 3,200-box city with 40 cars beside a bare raylib loop (needs a display)", RenderBench.Run),
     ("gameframe", "where a windowed frame of the gameplay scene goes: tick, draw, present (needs a display)", GameFrameBench.Run),
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
+    ("uilayout", "BenchmarkDotNet: a menu screen (3 stacks, a 40-item scroll view, 60 buttons) laid out and hit-tested per frame", MenuScreenBenchmark.Run),
     ("traffic", "traffic update of 40 cars with cycling lights, and the minimap redraw (times, bytes)", TrafficBench.Run),
 };
 

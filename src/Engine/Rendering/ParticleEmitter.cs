@@ -157,6 +157,8 @@ public sealed class ParticleEmitter : Component
 
     private void EnsurePool()
     {
+        // A copy made by instantiation starts its uncopied fields empty.
+        _pool ??= Array.Empty<Particle>();
         int size = Math.Max(1, MaxParticles);
         if (_pool.Length != size)
         {

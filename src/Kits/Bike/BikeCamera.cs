@@ -55,6 +55,7 @@ public sealed class BikeCamera : Component
     [NotCopied] private Quaternion _heading = Quaternion.Identity;
     [NotCopied] private BikeController? _bike;
     [NotCopied] private long _keyCycleFrame = -1;
+    [NotCopied] private Vector3 _lastTargetPosition;
     [NotCopied] private Camera? _camera;
     [NotCopied] private float _baseFov = -1f;
 
@@ -100,7 +101,11 @@ public sealed class BikeCamera : Component
 
         int view = Views.Length == 0 ? 0 : Math.Clamp(CurrentView, 0, Views.Length - 1);
         var anchor = Views.Length == 0 ? null : Views[view];
-        bool snap = Target != _lastTarget || view != _lastView;
+        // A jump of more than a few metres in one frame is a teleport (a respawn, a level start):
+        // the camera goes with it rather than sweeping across the city.
+        bool jumped = Vector3.DistanceSquared(Target.Position, _lastTargetPosition) > 64f;
+        _lastTargetPosition = Target.Position;
+        bool snap = Target != _lastTarget || view != _lastView || jumped;
         _lastTarget = Target;
         _lastView = view;
 
@@ -125,8 +130,11 @@ public sealed class BikeCamera : Component
             Transform.SetPositionAndRotation(eye, rotation);
             _position = anchor.Position;
             Clearance.ClearFades(dt);
+            ShowCockpit(true, anchor.Position);
             return;
         }
+
+        ShowCockpit(false, Vector3.Zero);
 
         var targetPosition = Target.Position;
         // Chase anchors keep their offset behind the bike but turn only with its heading, so ramps
@@ -159,6 +167,30 @@ public sealed class BikeCamera : Component
         if (shake != Vector3.Zero)
         {
             Transform.Position = position + Vector3.Transform(shake, Transform.Rotation);
+        }
+    }
+
+    /// <summary>The cockpit rides just below the eye, turned and leaned with the bike.</summary>
+    private void ShowCockpit(bool show, Vector3 eye)
+    {
+        var cockpit = _bike?.Setting.Cockpit;
+        if (cockpit == null)
+        {
+            return;
+        }
+
+        if (cockpit.SceneObject.ActiveSelf != show)
+        {
+            cockpit.SceneObject.SetActive(show);
+            // Carried by the camera while shown: the bike itself is drawn between physics steps
+            // (interpolated), the camera and what it carries are not.
+            cockpit.SetParent(show ? Transform : _bike!.Transform, true);
+        }
+
+        if (show)
+        {
+            var lean = _bike!.LeanPivot?.Rotation ?? Target!.Rotation;
+            cockpit.SetPositionAndRotation(eye + Vector3.Transform(Cockpit.EyeOffset, lean), lean);
         }
     }
 

@@ -23,6 +23,7 @@ namespace MotoCity.Kits.Bike;
 ///   EngineSoundExterior, EngineSoundHelmet   filled by the engine voice
 ///   HighEngineSound, LowEngineSound, IdleEngineSound   the kit's own hum
 ///   SmokePoint, ExhaustPoint
+///   Cockpit             tank top, instruments and bars seen from the helmet (helmet view only)
 /// </code>
 /// <see cref="CreateDisplayTemplate"/> gives the same model for a showroom, without physics.
 /// </summary>
@@ -72,6 +73,7 @@ public static class BikeFactory
         var idle = Hum("IdleEngineSound", root.Transform, EngineHumClips.Idle);
         var smoke = Child("SmokePoint", root.Transform, new Vector3(0f, 0.03f, g.RearAxle.Z));
         var exhaust = Child("ExhaustPoint", leanPivot.Transform, look.Outlet);
+        var cockpit = BuildCockpit(root.Transform, materials);
 
         var controller = root.AddComponent<BikeController>();
         controller.Setting = new BikeSetting
@@ -80,6 +82,7 @@ public static class BikeFactory
             IdleRpm = model.IdleRpm,
             CameraViews = new[] { view0.Transform, view1.Transform, helmetView },
             RiderTransform = rider.Transform,
+            Cockpit = cockpit.Transform,
             GearCount = model.GearCount,
             Acceleration = model.Acceleration,
             BrakeDeceleration = model.Braking,
@@ -93,6 +96,7 @@ public static class BikeFactory
         controller.SteeringPivot = look.SteerYaw;
         controller.FrontWheel = look.FrontWheel;
         controller.RearWheel = look.RearWheel;
+        cockpit.GetComponent<Cockpit>()!.Bike = controller;
         controller.HighEngineSound = high;
         controller.LowEngineSound = low;
         controller.IdleEngineSound = idle;
@@ -162,6 +166,25 @@ public static class BikeFactory
         var frontWheel = Wheel("FrontWheel", steerYaw.Transform, new Vector3(0f, -g.ForkLength, 0f), model.FrontWheelRadius, model, materials, out var frontRim);
         var rearWheel = Wheel("RearWheel", leanPivot.Transform, g.RearAxle, model.RearWheelRadius, model, materials, out var rearRim);
         return new ModelParts(leanPivot, steerYaw.Transform, frontWheel, rearWheel, paint, fender, frontRim, rearRim, outlet);
+    }
+
+    /// <summary>The helmet view's cockpit, hidden until the camera rides in the helmet.</summary>
+    private static SceneObject BuildCockpit(Transform root, BikeMaterials materials)
+    {
+        var cockpit = Child("Cockpit", root, Vector3.Zero);
+        Renderer("CockpitTank", cockpit, CockpitBuilder.Tank(), materials.Paint).CastShadows = false;
+        Renderer("CockpitHousing", cockpit, CockpitBuilder.Housing(), materials.Frame).CastShadows = false;
+        Renderer("CockpitDial", cockpit, CockpitBuilder.Dial(), materials.Headlight).CastShadows = false;
+        var needle = Child("CockpitNeedle", cockpit.Transform, new Vector3(-0.035f, -0.01f, 0.028f));
+        Renderer("CockpitNeedleBar", needle, CockpitBuilder.Needle(), materials.Taillight).CastShadows = false;
+        var bars = Child("CockpitBars", cockpit.Transform, Vector3.Zero);
+        Renderer("CockpitBarsMetal", bars, CockpitBuilder.Bars(), materials.Chrome).CastShadows = false;
+        Renderer("CockpitGrips", bars, CockpitBuilder.Grips(), materials.Tyre).CastShadows = false;
+        var part = cockpit.AddComponent<Cockpit>();
+        part.Needle = needle.Transform;
+        part.Bars = bars.Transform;
+        cockpit.SetActive(false);
+        return cockpit;
     }
 
     private static SceneObject BuildRider(Transform leanPivot, in BikeGeometry g, BikeMaterials materials, out Transform helmetView)

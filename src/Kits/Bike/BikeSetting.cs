@@ -14,6 +14,9 @@ public sealed class BikeSetting
     /// <summary>Camera view anchors by view index: 0 chase, 1 far chase, 2 helmet.</summary>
     public Transform[] CameraViews = Array.Empty<Transform>();
 
+    /// <summary>The helmet view's tank, instruments and bars (shown only while the camera rides in the helmet).</summary>
+    public Transform? Cockpit;
+
     /// <summary>The rider's root transform on the bike.</summary>
     public Transform? RiderTransform;
 

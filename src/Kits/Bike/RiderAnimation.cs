@@ -6,8 +6,9 @@ namespace MotoCity.Kits.Bike;
 
 /// <summary>
 /// The rider figure. While <see cref="CrashTimer"/> is above 0 the rider lies thrown off the bike:
-/// the figure follows a tumbling body of its own. On the bike it leans into turns with the
-/// model and tucks in behind the screen as the speed builds.
+/// the figure follows a tumbling body of its own, arms and body loose in the air, and once it
+/// comes to rest it settles lying on its back on the ground. On the bike it leans into turns
+/// with the model and tucks in behind the screen as the speed builds.
 /// </summary>
 public sealed class RiderAnimation : Component
 {
@@ -26,6 +27,7 @@ public sealed class RiderAnimation : Component
     public Transform? Head;
 
     [NotCopied] private BikeController? _bike;
+    [NotCopied] private Func<Collider, bool>? _notBikeFilter;
     [NotCopied] private SceneObject? _tumble;
     [NotCopied] private Rigidbody? _tumbleBody;
     [NotCopied] private bool _thrown;
@@ -33,6 +35,10 @@ public sealed class RiderAnimation : Component
     [NotCopied] private Quaternion _figureLocalRotation = Quaternion.Identity;
     [NotCopied] private float _tuck;
     [NotCopied] private float _hang;
+    [NotCopied] private float _lie;
+    [NotCopied] private float _thrownFor;
+
+    private Func<Collider, bool> NotBike => _notBikeFilter ??= c => c.AttachedRigidbody == null || c.AttachedRigidbody != _bike?.Body;
 
     /// <summary>True from the crash until the rider is back on the bike.</summary>
     public bool IsThrown => _thrown;
@@ -71,6 +77,8 @@ public sealed class RiderAnimation : Component
         var tumble = _tumble!;
         tumble.Transform.SetPositionAndRotation(Figure.Position + Vector3.UnitY * 0.2f, Figure.Rotation);
         tumble.SetActive(true);
+        _lie = 0f;
+        _thrownFor = 0f;
         var forward = Figure.Forward;
         _tumbleBody!.Velocity = bikeVelocity * 0.85f + Vector3.UnitY * (2.5f + 0.08f * bikeVelocity.Length());
         // Spin head over heels about the rider's right axis, plus a little twist.
@@ -97,7 +105,7 @@ public sealed class RiderAnimation : Component
         {
             if (Figure != null && _tumble != null)
             {
-                Figure.SetPositionAndRotation(_tumble.Transform.Position, _tumble.Transform.Rotation);
+                FollowTumble(Time.Delta);
             }
 
             return;
@@ -127,6 +135,48 @@ public sealed class RiderAnimation : Component
             // Eyes stay on the road: the head undoes most of the tuck and the lean.
             Head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _tuck * 0.8f * MathUtil.Deg2Rad)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (_hang + _bike.LeanAngle * 0.5f) * MathUtil.Deg2Rad);
+        }
+    }
+
+    /// <summary>Tumbles with the body while it flies and rolls; once it rests, lies flat on its back.</summary>
+    private void FollowTumble(float dt)
+    {
+        _thrownFor += dt;
+        var pose = _tumble!.Transform;
+        bool resting = _thrownFor > 0.6f && _tumbleBody!.Velocity.LengthSquared() < 2.25f;
+        _lie = MathUtil.MoveTowards(_lie, resting ? 1f : 0f, dt * 2.5f);
+        var position = pose.Position;
+        var rotation = pose.Rotation;
+        if (_lie > 0f)
+        {
+            // Flat on the back, head the way the body rolled, on the ground beneath the body.
+            var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+            forward.Y = 0f;
+            var heading = forward.LengthSquared() > 1e-4f ? MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY) : Quaternion.Identity;
+            var lying = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), heading);
+            var ground = position;
+            if (PhysicsWorld.Active.Raycast(position + Vector3.UnitY * 0.6f, -Vector3.UnitY, 2.5f, out var hit, ignoreTriggers: true, ignore: _tumbleBody, filter: NotBike))
+            {
+                ground = hit.Point;
+            }
+
+            float t = _lie * _lie * (3f - 2f * _lie);
+            rotation = Quaternion.Slerp(rotation, lying, t);
+            position = Vector3.Lerp(position, ground + Vector3.UnitY * 0.14f, t);
+        }
+
+        Figure!.SetPositionAndRotation(position, rotation);
+        if (Torso != null)
+        {
+            // Loose in the air, stretched out once down: no seated tuck.
+            float flail = (1f - _lie) * MathF.Sin(_thrownFor * 9f) * 25f;
+            Torso.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (8f + flail) * MathUtil.Deg2Rad);
+        }
+
+        if (Head != null)
+        {
+            Head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 25f * _lie * MathUtil.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10f * _lie * MathUtil.Deg2Rad);
         }
     }
 

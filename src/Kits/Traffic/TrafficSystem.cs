@@ -42,6 +42,12 @@ public sealed partial class TrafficSystem : Component
     private Vector3 _playerPosition;
     private Vector3 _playerVelocity;
     private bool _hasPlayerSample;
+
+    /// <summary>A move this long in one step is the bike being put somewhere, not riding.</summary>
+    private const float AppearJump = 8f;
+
+    /// <summary>Cars this close to where the bike appears make room.</summary>
+    private const float AppearClearance = 30f;
     private float _playerSearchTimer;
 
     /// <summary>The streets the cars drive on (the same network the city is drawn from).</summary>
@@ -169,9 +175,40 @@ public sealed partial class TrafficSystem : Component
         }
 
         var position = Player.Position;
-        _playerVelocity = _hasPlayerSample ? (position - _playerPosition) / dt : Vector3.Zero;
+        bool appeared = _hasPlayerSample && FlatDistance(position, _playerPosition) > AppearJump;
+        _playerVelocity = _hasPlayerSample && !appeared ? (position - _playerPosition) / dt : Vector3.Zero;
         _playerPosition = position;
         _hasPlayerSample = true;
+        if (appeared)
+        {
+            MakeRoomAround(position);
+        }
+    }
+
+    /// <summary>
+    /// The bike appeared somewhere new (a level start, a respawn): a car already rolling at it
+    /// that could not stop in time even with an emergency stop leaves the streets and respawns
+    /// elsewhere; cars that can stop simply brake for it.
+    /// </summary>
+    private void MakeRoomAround(Vector3 position)
+    {
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (!car.InUse || FlatDistance(car.Transform.Position, position) > AppearClearance)
+            {
+                continue;
+            }
+
+            // Standing on top of the bike, or rolling at it too fast to stop.
+            bool touching = FlatDistance(car.Transform.Position, position) < car.HalfLength + 3f;
+            float gap = PlayerGap(car, car.Speed, out _);
+            float stopping = car.Speed * car.Speed / (2f * EmergencyBraking) + MinimumGap;
+            if (touching || gap < stopping)
+            {
+                Despawn(car);
+            }
+        }
     }
 
     private Vector3 PlayerOrCenter(RoadNetwork network) => _hasPlayerSample ? _playerPosition : network.Center;

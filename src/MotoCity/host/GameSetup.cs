@@ -26,7 +26,7 @@ public static class GameSetup
         UiKit.ButtonSound = static () => GameAudio.Play(ClipNames.ButtonClick);
         var data = GameDataLoader.LoadInto(runtime);
         SplashScene.Register(runtime);
-        MenuScene.Register(runtime, data);
+        MenuScene.Register(runtime, data, new Garage.GarageMenuPart());
         GamePlayScene.Register(runtime, data);
         StoredSettings.Register(runtime);
         WireScripts(script);

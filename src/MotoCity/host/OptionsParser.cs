@@ -43,9 +43,11 @@ public static class OptionsParser
         Expressions: pref:KEY, active:PATH, text:PATH (its text, or its label's), pos:PATH
           (or pos:PATH.x/.y/.z), dist:PATH (metres from the player's bike to the object),
           timescale, scene, speed (the player's bike, km/h), clock (seconds of game time;
-          it stands still while an advert covers the game), played:CLIP (how many times the
-          clip of that name has started in this run), playing:CLIP (true while it plays);
-          quote names with spaces: played:"Button Click".
+          it stands still while an advert covers the game), poses:PATH (the exact bits of
+          the position and rotation of every rigid body at or below it, one line each),
+          tilt:PATH (degrees between the object's up and the world's up), played:CLIP
+          (how many times the clip of that name has started in this run), playing:CLIP
+          (true while it plays); quote names with spaces: played:"Button Click".
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; @player is the player's bike.
           +PATH takes only objects active in the hierarchy; a name ending in '*' matches

@@ -63,6 +63,15 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(System.Numerics.Vector3.Distance(bike.Transform.Position, Resolve(expression.Argument).Transform.Position));
             }
 
+            case ScriptExpressionKind.Tilt:
+            {
+                var up = Resolve(expression.Argument).Transform.Up;
+                return ScriptValue.Of(MathF.Acos(Math.Clamp(up.Y / MathF.Max(up.Length(), 1e-6f), -1f, 1f)) * 180f / MathF.PI);
+            }
+
+            case ScriptExpressionKind.Poses:
+                return ScriptValue.Of(PoseText.Of(Resolve(expression.Argument)));
+
             default:
                 throw new ScriptLineException($"cannot read {expression.Kind}.");
         }

@@ -19,6 +19,12 @@ public enum ScriptExpressionKind
 
     /// <summary>True while a clip of that name plays.</summary>
     Playing,
+
+    /// <summary>Bit-exact poses of every rigid body at or below an object, one line each (replay checks).</summary>
+    Poses,
+
+    /// <summary>Degrees between an object's up and the world's up (0 standing, 90 lying on its side).</summary>
+    Tilt,
 }
 
 /// <summary>A value of the game a script line reads: <c>pref:KEY</c>, <c>pos:PATH.x</c>, <c>scene</c>, ...</summary>

@@ -237,7 +237,7 @@ public static class ScriptParser
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
                 "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, played:CLIP, playing:CLIP, timescale, scene, speed, clock)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, played:CLIP, playing:CLIP, timescale, scene, speed, clock)."),
             };
         }
 
@@ -262,6 +262,10 @@ public static class ScriptParser
                 return new ScriptExpression(ScriptExpressionKind.Played, argument);
             case "playing":
                 return new ScriptExpression(ScriptExpressionKind.Playing, argument);
+            case "poses":
+                return new ScriptExpression(ScriptExpressionKind.Poses, argument);
+            case "tilt":
+                return new ScriptExpression(ScriptExpressionKind.Tilt, argument);
             case "pos":
             {
                 int component = -1;
@@ -278,7 +282,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, played:CLIP, playing:CLIP, timescale, scene, speed, clock).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, played:CLIP, playing:CLIP, timescale, scene, speed, clock).");
         }
     }
 

@@ -18,6 +18,50 @@ public sealed class DeterminismEndToEndTests
         print speed
         """;
 
+    /// <summary>How often the minute's ride is repeated in the suite (the issue note records a run of ten).</summary>
+    private const int MinuteRideRuns = 4;
+
+    [Fact]
+    public void A_minute_with_traffic_a_bollard_and_a_mission_ends_bit_for_bit_the_same_every_run()
+    {
+        string script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "EndToEnd", "scripts", "determinism-ride.txt"));
+        var runs = Enumerable.Range(0, MinuteRideRuns).Select(_ => RideTheMinute(script)).ToList();
+        var (poses, profile) = runs[0];
+        Assert.Contains(poses, line => line.StartsWith("TrafficCar on ", StringComparison.Ordinal));
+        Assert.Contains(poses, line => line.StartsWith("Poste1 off ", StringComparison.Ordinal));
+        Assert.Contains(profile, row => row.StartsWith("TimeTrailLevels=", StringComparison.Ordinal));
+        for (int i = 1; i < runs.Count; i++)
+        {
+            Assert.Equal(poses, runs[i].Poses);
+            Assert.Equal(profile, runs[i].Profile);
+        }
+    }
+
+    /// <summary>One run: the printed poses and every row of the profile it left behind.</summary>
+    public static (string[] Poses, string[] Profile) RideTheMinute(string script)
+    {
+        using var game = new GameProcess();
+        var run = game.RunScript(script, "--scene", "GamePlay", "--seed", "7", "--ads", "none");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (run.OutputLines, ProfileRows(Path.Combine(run.ProfileDirectory, "profile.db")));
+    }
+
+    private static string[] ProfileRows(string file)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT key, type, quote(value) FROM prefs ORDER BY key";
+        using var reader = select.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            rows.Add($"{reader.GetString(0)}={reader.GetInt64(1)}:{reader.GetString(2)}");
+        }
+
+        return rows.ToArray();
+    }
+
     [Fact]
     public void TheSameScriptedRideTwiceEndsInTheSamePose()
     {

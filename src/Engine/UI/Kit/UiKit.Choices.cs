@@ -17,7 +17,8 @@ public static partial class UiKit
         row.CornerRadius = UiStyle.ButtonRadius;
         var toggle = row.SceneObject.AddComponent<UiToggle>();
         toggle.Box = Icon(row.Transform, "Box", "checkbox_off", new Vector2(0f, 0.5f), 56f, new Vector2(8f, 0f));
-        Text(row.Transform, "Label", label, UiStyle.Body, new Vector2(0f, 0.5f), new Vector2(size.X - 80f, size.Y), new Vector2(80f, 0f), TextAlignment.MiddleLeft);
+        var caption = Text(row.Transform, "Label", label, UiStyle.Body, new Vector2(0f, 0.5f), new Vector2(size.X - 80f, size.Y), new Vector2(80f, 0f), TextAlignment.MiddleLeft);
+        StretchOver(caption, new Vector2(80f, 0f), new Vector2(40f, 0f));
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
     }
@@ -48,12 +49,7 @@ public static partial class UiKit
             item.Background = pill;
             item.Dot = Icon(pill.Transform, "Dot", "radio_off", new Vector2(0f, 0.5f), 36f, new Vector2(22f, 0f));
             item.Label = Text(pill.Transform, "Label", options[i], UiStyle.Caption, new Vector2(0.5f, 0.5f), new Vector2(0f, size.Y), new Vector2(18f, 0f));
-            var labelRect = item.Label.GetComponent<UiRect>()!;
-            labelRect.AnchorMin = new Vector2(0f, 0.5f);
-            labelRect.AnchorMax = new Vector2(1f, 0.5f);
-            labelRect.Size = new Vector2(-64f, size.Y);
-            labelRect.Pivot = new Vector2(0.5f, 0.5f);
-            labelRect.AnchoredPosition = new Vector2(24f, 0f);
+            StretchOver(item.Label, new Vector2(64f, 0f), new Vector2(24f, 0f));
             item.Label.AutoShrink = true;
             selector.Items.Add(item);
             selector.Options.Add(options[i]);
@@ -79,6 +75,7 @@ public static partial class UiKit
         Arrow("Prev", "chevron_left", 0f, -1);
         Arrow("Next", "chevron_right", 1f, 1);
         selector.ValueLabel = Text(pill.Transform, "Value", "", UiStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(size.X - 2f * size.Y, size.Y), bold: true);
+        StretchOver(selector.ValueLabel, new Vector2(2f * size.Y, 0f), Vector2.Zero);
         selector.ValueLabel.AutoShrink = true;
         selector.SetSelectedWithoutNotify(selected);
         return selector;

@@ -30,6 +30,7 @@ public static partial class UiKit
         Icon(pill.Transform, iconName, cash ? "cash" : "coin", new Vector2(0f, 0.5f), iconSize, new Vector2(12f, 0f), cash ? UiStyle.Success : UiStyle.Premium);
         var figure = Text(pill.Transform, amountName, amount, UiStyle.Heading, new Vector2(1f, 0.5f), new Vector2(size.X - 80f, size.Y - 16f), new Vector2(-20f, 0f),
             TextAlignment.MiddleRight, bold: true);
+        StretchOver(figure, new Vector2(80f, 16f), new Vector2(20f, 0f));
         figure.TabularDigits = true;
         figure.Outline = outline;
         figure.AutoShrink = true;

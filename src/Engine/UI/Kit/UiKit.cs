@@ -123,12 +123,19 @@ public static partial class UiKit
             float iconSize = MathF.Min(size.Y * 0.5f, 48f);
             float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
             float total = iconSize + 12f + textWidth;
-            float iconX = MathF.Max(-total / 2f + iconSize / 2f, -size.X / 2f + 16f + iconSize / 2f);
+            float iconX = -total / 2f + iconSize / 2f;
+            if (size.X > 0f)
+            {
+                iconX = MathF.Max(iconX, -size.X / 2f + 16f + iconSize / 2f);
+            }
+
             Icon(image.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), iconSize, new Vector2(iconX, 0f));
             textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
         }
 
+        // The caption fills the button, so a button sized by a stack or grid keeps it centred.
         var label = Text(image.Transform, "Label", caption, fontSize, new Vector2(0.5f, 0.5f), size, new Vector2(textShift, 0f), bold: bold);
+        StretchOver(label, Vector2.Zero, new Vector2(textShift, 0f));
         label.TabularDigits = true;
         return button;
     }
@@ -176,5 +183,16 @@ public static partial class UiKit
         var field = back.SceneObject.AddComponent<UiTextField>();
         field.Placeholder = placeholder;
         return field;
+    }
+
+    /// <summary>Makes a part fill its parent less <paramref name="shrink"/>, moved by <paramref name="shift"/> (labels of controls a container sizes).</summary>
+    private static void StretchOver(Component part, Vector2 shrink, Vector2 shift)
+    {
+        var rect = part.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Size = -shrink;
+        rect.AnchoredPosition = shift;
     }
 }

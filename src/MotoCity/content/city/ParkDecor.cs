@@ -41,7 +41,7 @@ public static class ParkDecor
         }
 
         var treeObj = SceneParts.Visual("Trees", block.Transform, trees.ToMesh("park-trees"), materials.Foliage, Vector3.Zero);
-        AddTreeColliders(treeObj, spots, solidTrunks: true);
+        AddTreeColliders(treeObj, spots, solidTrunks: false);
         SceneParts.Visual("Trunks", block.Transform, trunks.ToMesh("park-trunks"), materials.Solid, Vector3.Zero);
 
         var benches = new MeshBuilder();

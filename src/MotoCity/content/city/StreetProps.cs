@@ -24,7 +24,7 @@ public static class StreetProps
         var root = SceneParts.Create("PlayerPosition", parent);
         var places = new (bool AlongX, int Street, float Along, bool Positive)[]
         {
-            (true, 3, 3.3f, true), (true, 5, 4.7f, false), (false, 3, 4.6f, false), (false, 5, 3.4f, true),
+            (true, 3, 3.3f, true), (true, 5, 4.7f, false), (false, 3, 4.89f, false), (false, 5, 3.11f, true),
             (true, 2, 4.2f, true), (false, 6, 4.0f, true),
         };
         var result = new Transform[places.Length];

@@ -12,9 +12,6 @@ namespace MotoCity.Garage;
 /// </summary>
 public static class GarageHud
 {
-    /// <summary>Height of the buy row's centre above the bottom of the screen (above the main menu's button row).</summary>
-    public const float BuyRowY = 470f;
-
     public static void Build(Transform menuPanel, VehicleGarage garage)
     {
         var previous = UiKit.IconButton(menuPanel, "ChooseVehicle_false", "chevron_left", new Vector2(0f, 0.5f), 112f, new Vector2(40f, 40f));
@@ -53,39 +50,41 @@ public static class GarageHud
 
     private static void BuildBuyRow(Transform parent, VehicleGarage garage)
     {
-        // Everything here is placed by its bottom centre, measured from the screen's bottom centre.
-        var bottom = new Vector2(0.5f, 0f);
-
-        // BUY / SELECT: its label, colours and handler are set by the garage at run time.
-        var buy = UiKit.Button(parent, "buySelectAction", "BUY", bottom, new Vector2(300f, 96f), new Vector2(-150f, BuyRowY));
-        garage.buySelectAction = buy;
-        garage.buySelectText = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
-        garage.buySelectText.SceneObject.Name = "buySelectText";
-
-        // The price pill of a locked bike.
-        var pill = UiKit.Image(parent, "localMoneyObj", bottom, new Vector2(300f, 72f), new Vector2(-150f, BuyRowY + 116f), UiStyle.Panel);
-        pill.CornerRadius = 36f;
-        pill.BorderWidth = 2f;
-        pill.BorderColor = UiStyle.Danger;
-        pill.RaycastTarget = false;
-        UiKit.Icon(pill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), 40f, new Vector2(28f, 0f), UiStyle.Success);
-        var price = UiKit.Text(pill.Transform, "localMoneyText", "", UiStyle.Body, new Vector2(0.5f, 0.5f), new Vector2(200f, 60f), new Vector2(22f, 0f), bold: true);
-        price.TabularDigits = true;
-        garage.localMoneyObj = pill.SceneObject;
-        garage.localMoneyText = price;
+        // The buy column mirrors the stats card on the right, clear of the menu's buttons at the bottom.
+        var right = new Vector2(1f, 0.5f);
+        const float edge = -184f;
+        const float middle = 60f;
 
         // What only a locked bike shows: the padlock badge and the advert unlock with its count.
-        var locked = UiKit.Rect(parent, "lockObj", bottom, new Vector2(800f, 260f), new Vector2(0f, BuyRowY));
+        var locked = UiKit.Rect(parent, "lockObj", right, new Vector2(440f, 330f), new Vector2(edge, middle));
         garage.lockObj = locked.SceneObject;
-        var badge = UiKit.Image(locked.Transform, "Padlock", bottom, new Vector2(84f, 84f), new Vector2(-350f, 110f), UiStyle.Danger, Engine.UI.Icons.Icons.Get("circle"));
+        var badge = UiKit.Image(locked.Transform, "Padlock", new Vector2(0f, 1f), new Vector2(84f, 84f), Vector2.Zero, UiStyle.Danger, Engine.UI.Icons.Icons.Get("circle"));
         badge.RaycastTarget = false;
         UiKit.Icon(badge.Transform, "Icon", "padlock", new Vector2(0.5f, 0.5f), 48f);
-
-        var advert = UiKit.Button(locked.Transform, "CarRVCountRewardedAd", "0/0", bottom, new Vector2(260f, 96f), new Vector2(150f, 0f), primary: false, icon: "video");
+        var advert = UiKit.Button(locked.Transform, "CarRVCountRewardedAd", "0/0", new Vector2(0.5f, 0f), new Vector2(440f, 96f), Vector2.Zero, primary: false, icon: "video");
         advert.OnClick.Bind(garage.ShowRewardedForVehicle);
         var count = advert.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
         count.SceneObject.Name = "AddCountText";
         count.TabularDigits = true;
         garage.AddCountText = count;
+
+        // The price pill of a locked bike, beside the padlock.
+        var pill = UiKit.Image(parent, "localMoneyObj", right, new Vector2(340f, 84f), new Vector2(edge, middle + 123f), UiStyle.Panel);
+        pill.CornerRadius = 42f;
+        pill.BorderWidth = 2f;
+        pill.BorderColor = UiStyle.Danger;
+        pill.RaycastTarget = false;
+        UiKit.Icon(pill.Transform, "CashIcon", "cash", new Vector2(0f, 0.5f), 44f, new Vector2(28f, 0f), UiStyle.Success);
+        var price = UiKit.Text(pill.Transform, "localMoneyText", "", UiStyle.Heading, new Vector2(0.5f, 0.5f), new Vector2(240f, 70f), new Vector2(26f, 0f), bold: true);
+        price.TabularDigits = true;
+        garage.localMoneyObj = pill.SceneObject;
+        garage.localMoneyText = price;
+
+        // BUY / SELECT: its label, colours and handler are set by the garage at run time.
+        var buy = UiKit.Button(parent, "buySelectAction", "BUY", right, new Vector2(440f, 104f), new Vector2(edge, middle), icon: "cart");
+        garage.buySelectAction = buy;
+        garage.buySelectText = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
+        garage.buySelectText.SceneObject.Name = "buySelectText";
+        garage.buySelectText.FontSize = UiStyle.Heading;
     }
 }

@@ -6,21 +6,12 @@ using MotoCity.Engine.UI;
 namespace MotoCity.Garage;
 
 /// <summary>
-/// The paint shop's own screens: the customize panel's four choices, the gloss and metal
+/// The paint shop's own screens: the gloss and metal
 /// sliders of the body and rim screens (with their "% 50" labels), and the vinyl swatches.
 /// The handlers are the menu's; they come in as actions so the screens stay plain layout.
 /// </summary>
 public static class PaintShopScreens
 {
-    /// <summary>The four cards of the customize panel, in a row at the bottom.</summary>
-    public static void BuildCustomize(Transform panel, Action paintBody, Action paintRim, Action paintSmoke, Action paintVinyls)
-    {
-        Choice(panel, "PaintBody", "BODY", "paint_bucket", -1.5f, paintBody);
-        Choice(panel, "PaintRim", "RIM", "settings", -0.5f, paintRim);
-        Choice(panel, "PaintSmoke", "SMOKE", "smoke", 0.5f, paintSmoke);
-        Choice(panel, "PaintVinyls", "VINYLS", "paint_brush", 1.5f, paintVinyls);
-    }
-
     /// <summary>The gloss and metal card under the picker card; returns the two sliders and their labels.</summary>
     public static (UiSlider Gloss, UiText GlossLabel, UiSlider Metal, UiText MetalLabel) BuildFinish(Transform panel, Action<float> gloss, Action<float> metal)
     {
@@ -51,15 +42,6 @@ public static class PaintShopScreens
             string name = id < VinylTextures.Names.Length ? VinylTextures.Names[id] : "VINYL " + id;
             UiKit.Text(card.Transform, "Caption_" + i, name, UiStyle.Caption, new Vector2(0f, 1f), new Vector2(size, 40f), new Vector2(x, -32f - size - 10f), color: UiStyle.TextMuted, bold: true);
         }
-    }
-
-    private static void Choice(Transform panel, string name, string caption, string icon, float column, Action onPress)
-    {
-        const float width = 260f;
-        var card = UiKit.Panel(panel, name + "Card", new Vector2(0.5f, 0f), new Vector2(width, 220f), new Vector2(column * (width + 32f), 40f), appear: false);
-        var button = UiKit.IconButton(card.Transform, name, icon, new Vector2(0.5f, 1f), 112f, new Vector2(0f, -28f), UiStyle.Accent);
-        button.OnClick.Bind(onPress);
-        UiKit.Text(card.Transform, "Caption", caption, UiStyle.Body, new Vector2(0.5f, 0f), new Vector2(width - 32f, 48f), new Vector2(0f, 28f), bold: true);
     }
 
     private static (UiSlider Slider, UiText Label) FinishRow(Transform card, string sliderName, string labelName, string caption, int row, Action<float> onChange)

@@ -10,30 +10,33 @@ public sealed record GarageStageParts(Transform SpawnPoint, DragMouseOrbit Orbit
 
 /// <summary>
 /// The garage's turntable corner of the showroom under <c>_Garage</c>: a turntable with a glowing
-/// rim, the <c>SpawnPoint</c> the bike stands on (on a lift, so it can rise), a soft shadow, rim
-/// light panels behind, a paint-booth light, the orbit target whose animator plays the
+/// rim, the <c>SpawnPoint</c> the bike stands on (on a lift, so it can rise), a soft shadow, a closed
+/// room with light strips, a paint-booth light, the orbit target whose animator plays the
 /// screens' states, and the orbit camera on the main camera.
 /// </summary>
 public static class GarageStage
 {
     /// <summary>Height of the turntable's top above the floor.</summary>
-    public const float DeckHeight = 0.24f;
+    public const float DeckHeight = 0.16f;
 
     /// <summary>How far a lift raises the bike.</summary>
     public const float LiftHeight = 0.14f;
 
     public static readonly Color RimDim = new(0.55f, 0.24f, 0.05f);
     public static readonly Color RimBright = new(1f, 0.55f, 0.15f);
-    public static readonly Color BoothOff = new(0.12f, 0.2f, 0.28f);
+    public static readonly Color BoothOff = new(0.32f, 0.4f, 0.5f);
     public static readonly Color BoothOn = new(0.35f, 0.85f, 1f);
 
     public static GarageStageParts Build(Transform garage, Camera camera)
     {
+        // The garage brings its own closed room, so the camera can circle the bike all the way round.
+        garage.Find("Showroom")?.SceneObject.SetActive(false);
+        BuildRoom(garage);
+
         var deck = new Material("TurntableDeck") { Color = new Color(0.23f, 0.25f, 0.3f) };
         deck.SetFloat(Material.Glossiness, 0.7f);
         deck.SetFloat(Material.Metallic, 0.4f);
         var rim = new Material("TurntableRim", ShaderKind.Unlit) { Color = RimDim };
-        var panel = new Material("RimLightPanel", ShaderKind.Unlit) { Color = new Color(0.55f, 0.78f, 1f) };
         var booth = new Material("PaintBoothLight", ShaderKind.Unlit) { Color = BoothOff };
 
         var turntable = Part(garage, "Turntable", MeshBuilder.Cylinder(2.25f, 0.08f, 64, Color.White), deck, new Vector3(0f, DeckHeight - 0.04f, 0f));
@@ -58,20 +61,15 @@ public static class GarageStage
         // The bike shows its right side, nose to the left of the front view.
         spawn.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, -60f, 0f);
 
-        // Rim lights: tall cool panels behind and to the sides, the warm key is the room's sun.
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var light = Part(garage, side < 0 ? "RimLightLeft" : "RimLightRight", MeshBuilder.Box(new Vector3(0.12f, 3.2f, 0.12f), Color.White), panel, new Vector3(side * 4.2f, 1.8f, -3.4f));
-            light.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, side * 6f);
-        }
-
         var boothLight = Part(garage, "PaintBooth", MeshBuilder.Cylinder(2.6f, 0.04f, 64, Color.White), booth, new Vector3(0f, 4.6f, 0f));
 
         var target = new SceneObject("OrbitTarget", garage);
-        target.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
+        target.Transform.LocalPosition = new Vector3(0f, 0.72f, 0f);
         var animator = target.AddComponent<Animator>();
         AddStates(animator, turntable, lift, glow, boothLight);
 
+        // The camera starts 6.8 m from the target: the distance the orbit keeps.
+        camera.Transform.Position = target.Transform.Position + new Vector3(0f, 0f, 6.8f);
         camera.FieldOfView = 36f;
         var orbit = camera.SceneObject.GetComponent<DragMouseOrbit>() ?? camera.SceneObject.AddComponent<DragMouseOrbit>();
         orbit.target = target.Transform;
@@ -110,6 +108,38 @@ public static class GarageStage
             .Add(AnimationTrack.Position(lift, up, up + new Vector3(0f, 0.05f, 0f), 0.15f))
             .Add(AnimationTrack.Position(lift, up + new Vector3(0f, 0.05f, 0f), up, 0.25f, start: 0.15f))
             .Add(AnimationTrack.Colour(booth, BoothOff, BoothOn, 0.35f)));
+    }
+
+    /// <summary>Floor, four walls with light strips, a backdrop band of warm panels: a closed showroom about 28 m across.</summary>
+    private static void BuildRoom(Transform garage)
+    {
+        var room = new SceneObject("GarageRoom", garage);
+        var floor = new Material("GarageFloor") { Color = new Color(0.13f, 0.145f, 0.18f) };
+        floor.SetFloat(Material.Glossiness, 0.4f);
+        var wall = new Material("GarageWall") { Color = new Color(0.17f, 0.2f, 0.27f) };
+        wall.SetFloat(Material.Glossiness, 0.2f);
+        var strip = new Material("GarageStrip", ShaderKind.Unlit) { Color = new Color(0.85f, 0.9f, 1f) };
+        var warm = new Material("GarageWarmPanel", ShaderKind.Unlit) { Color = new Color(1f, 0.48f, 0.1f) };
+        var plinth = new Material("GaragePlinth") { Color = new Color(0.1f, 0.11f, 0.14f) };
+
+        const float half = 14f;
+        const float height = 9f;
+        Part(room.Transform, "Floor", MeshBuilder.Box(new Vector3(half * 2f, 0.2f, half * 2f), Color.White), floor, new Vector3(0f, -0.1f, 0f));
+        Part(room.Transform, "Plinth", MeshBuilder.Cylinder(2.6f, 0.1f, 64, Color.White), plinth, new Vector3(0f, 0.05f, 0f));
+        Part(room.Transform, "Ceiling", MeshBuilder.Box(new Vector3(half * 2f, 0.2f, half * 2f), Color.White), wall, new Vector3(0f, height, 0f));
+        for (int i = 0; i < 4; i++)
+        {
+            float yaw = i * 90f;
+            var side = new SceneObject("Wall" + i, room.Transform);
+            side.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+            Part(side.Transform, "Panel", MeshBuilder.Box(new Vector3(half * 2f, height, 0.4f), Color.White), wall, new Vector3(0f, height / 2f, -half));
+            Part(side.Transform, "StripLow", MeshBuilder.Box(new Vector3(half * 2f - 1f, 0.08f, 0.06f), Color.White), strip, new Vector3(0f, 0.6f, -half + 0.24f));
+            Part(side.Transform, "StripHigh", MeshBuilder.Box(new Vector3(half * 2f - 1f, 0.08f, 0.06f), Color.White), strip, new Vector3(0f, 5.6f, -half + 0.24f));
+            for (int k = -2; k <= 2; k++)
+            {
+                Part(side.Transform, "Panel" + k, MeshBuilder.Box(new Vector3(0.14f, 3.6f, 0.06f), Color.White), k == 0 ? warm : strip, new Vector3(k * 5f, 3.1f, -half + 0.24f));
+            }
+        }
     }
 
     private static Sprite? _shadow;

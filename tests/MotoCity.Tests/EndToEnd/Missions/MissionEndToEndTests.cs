@@ -31,6 +31,9 @@ public sealed class MissionEndToEndTests : IDisposable
     [InlineData("all-parking", "none")]
     [InlineData("all-taxi", "none")]
     [InlineData("all-parkour", "none")]
+    [InlineData("controls-off", "none")]
+    [InlineData("taxi-controls-off", "none")]
+    [InlineData("bollards", "none")]
     public void MissionScriptPlaysThrough(string script, string ads)
     {
         var run = _game.RunScript(MissionScript.Load(script), "--scene", "GamePlay", "--ads", ads);

@@ -1,0 +1,132 @@
+using MotoCity.Engine.Desktop.UI;
+using MotoCity.Engine.UI;
+using Raylib_cs;
+using Xunit.Abstractions;
+using Screen = MotoCity.Engine.Rendering.Screen;
+
+namespace MotoCity.Engine.Desktop.Tests.UI;
+
+/// <summary>
+/// The style kit's gallery in a real window at 1280x720 and 1920x1080: saved for looking at,
+/// and checked for legible text, the scroll view's scissor, a game widget's painter output
+/// and the focus ring.
+/// </summary>
+public sealed class StyleKitWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public StyleKitWindowTests(ITestOutputHelper output) => _output = output;
+
+    [WindowFact]
+    public unsafe void Style_kit_gallery_draws_every_widget_with_clipping_and_focus()
+    {
+        TestDisplay.UseInThisProcess();
+        using var runtime = new EngineRuntime(3);
+        var gallery = StyleKitGallery.Build();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1280, 720, "MotoCity style kit");
+        try
+        {
+            using var renderer = new UiRenderer();
+            var ui = UiSystem.Current;
+            ui.FontMetrics = renderer.Fonts.Metrics;
+            string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+            {
+                Raylib.SetWindowSize(w, h);
+                ui.SetScreenSize(w, h);
+                runtime.RunFrames(2);
+                gallery.List.ScrollPosition = new System.Numerics.Vector2(0f, 60f);
+                ui.SetFocus(gallery.Focused, visible: true);
+                runtime.RunFrames(2);
+
+                // Draw twice: the window takes its new size on the next frame.
+                Raylib.UnloadImage(Render(renderer, ui));
+                var image = Render(renderer, ui);
+                string path = Path.Combine(dir, $"style-kit-{image.Width}x{image.Height}.png");
+                Raylib.ExportImage(image, path);
+                _output.WriteLine($"{path}: draw calls {renderer.DrawCalls}, nodes {renderer.NodesDrawn}");
+                var pixels = Raylib.LoadImageColors(image);
+                try
+                {
+                    Check(ui, gallery, pixels, image.Width, image.Height);
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(pixels);
+                    Raylib.UnloadImage(image);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        }
+    }
+
+    private static unsafe void Check(UiSystem ui, StyleKitGallery gallery, Color* pixels, int w, int h)
+    {
+        foreach (var text in gallery.Texts)
+        {
+            Assert.True(ui.TryGetScreenRect(text.SceneObject, out var r), text.Name + " not on screen");
+            Assert.True(Contrast(pixels, w, h, r) > 80, $"no legible text in '{text.Text}' at {r}");
+        }
+
+        // The scroll view cuts its items at the viewport: below it, the card's dark glass, not a button.
+        Assert.True(ui.TryGetScreenRect(gallery.List.SceneObject, out var port));
+        int belowY = (int)port.Bottom + 3;
+        var below = pixels[belowY * w + (int)port.Center.X];
+        Assert.True(below.R < 120 && below.G < 120, $"an item shows below the list's viewport: {below.R},{below.G},{below.B}");
+        var inside = pixels[((int)port.Y + 4) * w + (int)port.Center.X];
+        Assert.True(inside.R > 180, $"the first visible item is missing: {inside.R},{inside.G},{inside.B}");
+
+        // The hue strip is drawn by its own widget code: red at the top, through green, back to red.
+        Assert.True(ui.TryGetScreenRect(gallery.Hue.SceneObject, out var strip));
+        var top = pixels[((int)strip.Y + 2) * w + (int)strip.Center.X + 8];
+        var third = pixels[((int)(strip.Y + strip.Height / 3f)) * w + (int)strip.Center.X + 8];
+        Assert.True(top.R > 200 && top.G < 80 && top.B < 80, $"hue strip top is {top.R},{top.G},{top.B}");
+        Assert.True(third.G > 200 && third.R < 80, $"hue strip third is {third.R},{third.G},{third.B}");
+
+        // The focused PLAY button: an accent ring outside it.
+        Assert.True(ui.TryGetScreenRect(gallery.Focused.SceneObject, out var play));
+        bool ring = false;
+        for (int dx = 1; dx <= 12 && !ring; dx++)
+        {
+            var p = pixels[(int)play.Center.Y * w + (int)(play.X - dx)];
+            ring = p.R > 220 && p.G is > 90 and < 160 && p.B < 80;
+        }
+
+        Assert.True(ring, "no accent focus ring beside PLAY");
+    }
+
+    private static Image Render(UiRenderer renderer, UiSystem ui)
+    {
+        Raylib.BeginDrawing();
+        StreetBackdrop.Draw();
+        renderer.Draw(ui);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    private static unsafe int Contrast(Color* pixels, int w, int h, UiScreenRect r)
+    {
+        int min = 255, max = 0;
+        for (int y = Math.Max(0, (int)r.Y); y < Math.Min(h, (int)r.Bottom); y++)
+        {
+            for (int x = Math.Max(0, (int)r.X); x < Math.Min(w, (int)r.Right); x++)
+            {
+                var c = pixels[y * w + x];
+                int lum = (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+                min = Math.Min(min, lum);
+                max = Math.Max(max, lum);
+            }
+        }
+
+        return max - min;
+    }
+}
