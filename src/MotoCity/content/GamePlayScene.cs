@@ -97,6 +97,9 @@ public static class GamePlayScene
         respawn.Transform.Position = ui.PlayerPosition[0].Position;
         respawn.Transform.Rotation = ui.PlayerPosition[0].Rotation;
 
+        var rescue = manager.AddComponent<BikeRescue>();
+        rescue.Network = network;
+        rescue.IsInWorld = WorldEdge.Contains;
         manager.AddComponent<MissionTargetOnMap>().Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();
