@@ -100,7 +100,9 @@ public static class GamePlayScene
         var rescue = manager.AddComponent<BikeRescue>();
         rescue.Network = network;
         rescue.IsInWorld = WorldEdge.Contains;
-        manager.AddComponent<MissionTargetOnMap>().Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
+        var targets = manager.AddComponent<MissionTargetOnMap>();
+        targets.Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
+        GuidanceHudBuilder.Build(hud.Root.Transform.FindDescendant("HudCanvas")!, targets);
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();
         var game = manager.AddComponent<GameManager>();
