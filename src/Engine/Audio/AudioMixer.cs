@@ -184,9 +184,24 @@ public sealed class AudioMixer
             return;
         }
 
+        float peak = _peak;
         for (int i = 0; i < stereo.Length; i++)
         {
-            stereo[i] = SoftClip(stereo[i] * listener);
+            float sample = SoftClip(stereo[i] * listener);
+            stereo[i] = sample;
+            peak = MathF.Max(peak, MathF.Abs(sample));
         }
+
+        _peak = peak;
+    }
+
+    private float _peak;
+
+    /// <summary>The loudest sample put out since the last call (0 to 1), then starts measuring afresh: what a player heard.</summary>
+    public float TakePeak()
+    {
+        float peak = _peak;
+        _peak = 0f;
+        return peak;
     }
 }

@@ -40,6 +40,10 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineRunner(this);
         Scheduler = new CallScheduler(this);
         Scenes = new SceneManager(this);
+
+        // Without a window nothing merges the static geometry, so the chunks would keep the
+        // renderers of every scene left behind; they let go of them at each scene change.
+        Scenes.SceneActivated += static _ => RenderWorld.Statics.ForgetDestroyed();
     }
 
     /// <summary>The running engine.</summary>

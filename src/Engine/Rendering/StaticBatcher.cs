@@ -71,6 +71,23 @@ public sealed class StaticBatcher
         }
     }
 
+    /// <summary>Drops renderers that left the game from every chunk, without merging anything (cheap; scene changes).</summary>
+    public void ForgetDestroyed()
+    {
+        foreach (var chunk in _chunks)
+        {
+            for (int i = chunk.Members.Count - 1; i >= 0; i--)
+            {
+                var r = chunk.Members[i];
+                if (r.IsDestroyed || r.SceneObject.IsDestroyed)
+                {
+                    r.Chunk = null;
+                    chunk.Members.RemoveAt(i);
+                }
+            }
+        }
+    }
+
     /// <summary>Merges every chunk that changed; returns how many were rebuilt.</summary>
     public int RebuildDirty()
     {

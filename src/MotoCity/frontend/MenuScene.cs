@@ -36,8 +36,10 @@ public static class MenuScene
         menu._Garage = garage.SceneObject;
 
         var root = new SceneObject("MenuUi");
-        var screens = Canvas(root.Transform, "MenuCanvas", 0).Transform;
+        var screensCanvas = Canvas(root.Transform, "MenuCanvas", 0);
+        var screens = screensCanvas.Transform;
         var buttons = MainMenuPanel.Build(menu, screens);
+        screensCanvas.DefaultFocus = menu._MenuPanel.Transform.Find("StartGame")!.SceneObject.GetComponent<UiButton>();
         DriveOptionPanel.Build(menu, screens);
         LevelListPanel.Build(menu, screens);
         GarageScreens.Build(menu, screens, root.Transform);
@@ -53,6 +55,14 @@ public static class MenuScene
         MenuDialogs.Build(menu, Canvas(root.Transform, "DialogCanvas", 30).Transform);
         MenuCurtains.Build(menu, Canvas(root.Transform, "CurtainCanvas", 40).Transform);
         yield return 0.8f;
+
+        // Every menu canvas takes the arrows, the d-pad and the stick for moving the focus.
+        var canvases = new List<Canvas>();
+        root.GetComponentsInChildren(canvases, includeInactive: true);
+        foreach (var canvas in canvases)
+        {
+            canvas.Navigable = true;
+        }
 
         var context = new MenuSceneContext(menu, managerObject, garage, camera, screens, buttons, data);
         foreach (var part in parts)

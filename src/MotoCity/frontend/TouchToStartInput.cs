@@ -4,10 +4,11 @@ using MotoCity.Engine.UI;
 
 namespace MotoCity.Frontend;
 
-/// <summary>Any key starts from the touch-to-start screen, as a click anywhere on it does.</summary>
+/// <summary>Any key or pad button starts from the touch-to-start screen, as a click anywhere on it does.</summary>
 public sealed class TouchToStartInput : Component
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     public UiButton? Button;
 
@@ -29,6 +30,16 @@ public sealed class TouchToStartInput : Component
             }
 
             if (Input.GetKeyDown(key))
+            {
+                Button.Click();
+                return;
+            }
+        }
+
+        var pad = Input.Gamepad;
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            if (pad.GetButtonDown(PadButtons[i]))
             {
                 Button.Click();
                 return;

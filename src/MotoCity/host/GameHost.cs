@@ -92,6 +92,12 @@ public sealed class GameHost
             try
             {
                 using var backend = options.Headless ? null : WindowBackend!(runtime, options);
+                if (script != null)
+                {
+                    // A scripted run never opens a browser: the addresses are recorded for opened:.
+                    runtime.Platform.UrlOpener = environment.RecordOpened;
+                }
+
                 return RunFrames(runtime, control, backend, stats, options.Headless ? null : options.ScreenshotPath);
             }
             finally

@@ -42,12 +42,24 @@ public static class OptionsParser
           screenshot FILE           save the next frame as PNG (window only)
         Expressions: pref:KEY, active:PATH, text:PATH (its text, or its label's), pos:PATH
           (or pos:PATH.x/.y/.z), dist:PATH (metres from the player's bike to the object),
-          timescale, scene, speed (the player's bike, km/h), clock (seconds of game time;
-          it stands still while an advert covers the game), poses:PATH (the exact bits of
-          the position and rotation of every rigid body at or below it, one line each),
-          tilt:PATH (degrees between the object's up and the world's up).
+          poses:PATH (the exact bits of the position and rotation of every rigid body at or
+          below it, one line each), tilt:PATH (degrees between the object's up and the
+          world's up), sprite:PATH (the name of the picture an image shows), fill:PATH (an
+          image's fill, 0 to 1), color:PATH (an image's or text's colour as r,g,b,a; compared
+          number by number), interactable:PATH (a button, slider, field or canvas group takes
+          presses), enabled:PATH (its canvas, else its behaviour, is enabled: a spinning
+          ring), alpha:PATH (a canvas group's alpha, else the colour's), opened:count,
+          opened:last, opened:N (the web addresses the game asked to open; scripted runs
+          record them and open no browser), audiolevel (the loudest sample heard since the
+          last read, 0 to 1), volume (the master listener volume), quality (the quality
+          level, 0 to 2), targetfps (frames a second the window aims for), objects (scene
+          objects alive), memory (managed MB after a full collection), storefiles (files of
+          the profile folder held open), timescale, scene, speed (the player's bike, km/h),
+          clock (seconds of game time; it stands still while an advert covers the game).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
-          first object of that name in hierarchy order, active or not; @player is the player's bike.
+          first object of that name in hierarchy order, active or not; a path whose first
+          name is no root starts at the first object of that name (SelectLevel_3/lockObj);
+          @player is the player's bike.
           +PATH takes only objects active in the hierarchy; a name ending in '*' matches
           every name with that prefix (+MysteryBox* is the box a group shows now).
 

@@ -26,4 +26,14 @@ public sealed class ScriptEnvironment
     /// laid-out UI element. Null until the UI system is wired in.
     /// </summary>
     public Func<SceneObject, Vector2?>? ScreenCentre { get; set; }
+
+    /// <summary>Every web address the platform opener was asked to open in this run, in order (scripted runs record instead of opening).</summary>
+    public List<string> OpenedAddresses { get; } = new();
+
+    /// <summary>The opener of scripted runs: records the address and opens no browser.</summary>
+    public bool RecordOpened(Uri address)
+    {
+        OpenedAddresses.Add(address.AbsoluteUri);
+        return true;
+    }
 }

@@ -59,6 +59,34 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(System.Numerics.Vector3.Distance(bike.Transform.Position, Resolve(expression.Argument).Transform.Position));
             }
 
+            case ScriptExpressionKind.Sprite:
+                return ScriptUiReadings.Sprite(Resolve(expression.Argument));
+            case ScriptExpressionKind.Fill:
+                return ScriptUiReadings.Fill(Resolve(expression.Argument));
+            case ScriptExpressionKind.Color:
+                return ScriptUiReadings.Colour(Resolve(expression.Argument));
+            case ScriptExpressionKind.Interactable:
+                return ScriptUiReadings.Interactable(Resolve(expression.Argument));
+            case ScriptExpressionKind.Enabled:
+                return ScriptUiReadings.CanvasEnabled(Resolve(expression.Argument));
+            case ScriptExpressionKind.Alpha:
+                return ScriptUiReadings.Alpha(Resolve(expression.Argument));
+            case ScriptExpressionKind.AudioLevel:
+                return ScriptValue.Of(_runtime.Audio.TakePeak());
+            case ScriptExpressionKind.Volume:
+                return ScriptValue.Of(_runtime.Audio.ListenerVolume);
+            case ScriptExpressionKind.Quality:
+                return ScriptValue.Of(_runtime.Platform.QualityLevel);
+            case ScriptExpressionKind.TargetFps:
+                return ScriptValue.Of(_runtime.Platform.TargetFrameRate);
+            case ScriptExpressionKind.Objects:
+                return ScriptValue.Of(ScriptRunFigures.CountObjects(_runtime.Scenes.ActiveScene.Roots) + ScriptRunFigures.CountObjects(_runtime.Scenes.PersistentScene.Roots));
+            case ScriptExpressionKind.Memory:
+                return ScriptValue.Of(ScriptRunFigures.ManagedMegabytes());
+            case ScriptExpressionKind.StoreFiles:
+                return ScriptRunFigures.OpenFilesUnder(_runtime.Launch.ProfileDirectory);
+            case ScriptExpressionKind.Opened:
+                return ScriptUiReadings.Opened(_environment.OpenedAddresses, expression.Argument);
             case ScriptExpressionKind.Tilt:
             {
                 var up = Resolve(expression.Argument).Transform.Up;
@@ -87,13 +115,26 @@ public sealed class ScriptEvaluator
 
         var found = ScriptPathMatcher.IsExtended(path)
             ? ScriptPathMatcher.Find(scenes.ActiveScene.Roots, path) ?? ScriptPathMatcher.Find(scenes.PersistentScene.Roots, path)
-            : path.Contains('/') ? scenes.FindByPath(path) : scenes.FindByName(path);
+            : path.Contains('/') ? scenes.FindByPath(path) ?? FromFirstNamed(path) : scenes.FindByName(path);
         if (found == null || found.IsDestroyed)
         {
             throw new ScriptLineException($"there is no object \"{path}\" in scene \"{scenes.ActiveScene.Name}\".");
         }
 
         return found;
+    }
+
+    /// <summary>"Row/Label" whose first name is no scene root: from the first object of that name, down by names.</summary>
+    private SceneObject? FromFirstNamed(string path)
+    {
+        var names = path.Split('/');
+        var at = _runtime.Scenes.FindByName(names[0])?.Transform;
+        for (int i = 1; at != null && i < names.Length; i++)
+        {
+            at = at.Find(names[i]);
+        }
+
+        return at?.SceneObject;
     }
 
     /// <summary>The root of the active object tagged "Player": the rider's bike.</summary>

@@ -14,6 +14,48 @@ public enum ScriptExpressionKind
     /// <summary>Seconds of game time since the run started (stands still while the game is suspended).</summary>
     Clock,
 
+    /// <summary>The name of the sprite a UI image shows.</summary>
+    Sprite,
+
+    /// <summary>A UI image's fill amount, 0 to 1.</summary>
+    Fill,
+
+    /// <summary>A UI image's or text's colour as "r,g,b,a".</summary>
+    Color,
+
+    /// <summary>Whether a button, slider, text field or canvas group takes presses.</summary>
+    Interactable,
+
+    /// <summary>Whether the canvas on an object is enabled (a disabled canvas hides its tree), else its own behaviour.</summary>
+    Enabled,
+
+    /// <summary>A canvas group's alpha, else the alpha of an image's or text's colour.</summary>
+    Alpha,
+
+    /// <summary>The loudest sample of the game's sound output since the last read, 0 to 1.</summary>
+    AudioLevel,
+
+    /// <summary>The master listener volume.</summary>
+    Volume,
+
+    /// <summary>The engine's quality level (0 low, 1 medium, 2 high).</summary>
+    Quality,
+
+    /// <summary>Frames a second the window aims for.</summary>
+    TargetFps,
+
+    /// <summary>How many scene objects exist in the active scene and the kept one.</summary>
+    Objects,
+
+    /// <summary>Managed memory in use after a full collection, in megabytes.</summary>
+    Memory,
+
+    /// <summary>How many files of the profile folder the process holds open (Linux; none elsewhere).</summary>
+    StoreFiles,
+
+    /// <summary>The web addresses the platform opener was asked to open: "count", "last" or the Nth (from 1).</summary>
+    Opened,
+
     /// <summary>Bit-exact poses of every rigid body at or below an object, one line each (replay checks).</summary>
     Poses,
 

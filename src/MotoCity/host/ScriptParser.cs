@@ -237,7 +237,14 @@ public static class ScriptParser
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
                 "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, timescale, scene, speed, clock)."),
+                "objects" => new ScriptExpression(ScriptExpressionKind.Objects),
+                "audiolevel" => new ScriptExpression(ScriptExpressionKind.AudioLevel),
+                "volume" => new ScriptExpression(ScriptExpressionKind.Volume),
+                "quality" => new ScriptExpression(ScriptExpressionKind.Quality),
+                "targetfps" => new ScriptExpression(ScriptExpressionKind.TargetFps),
+                "memory" => new ScriptExpression(ScriptExpressionKind.Memory),
+                "storefiles" => new ScriptExpression(ScriptExpressionKind.StoreFiles),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles)."),
             };
         }
 
@@ -258,6 +265,22 @@ public static class ScriptParser
                 return new ScriptExpression(ScriptExpressionKind.Text, argument);
             case "dist":
                 return new ScriptExpression(ScriptExpressionKind.Distance, argument);
+            case "sprite":
+                return new ScriptExpression(ScriptExpressionKind.Sprite, argument);
+            case "fill":
+                return new ScriptExpression(ScriptExpressionKind.Fill, argument);
+            case "color":
+                return new ScriptExpression(ScriptExpressionKind.Color, argument);
+            case "interactable":
+                return new ScriptExpression(ScriptExpressionKind.Interactable, argument);
+            case "enabled":
+                return new ScriptExpression(ScriptExpressionKind.Enabled, argument);
+            case "alpha":
+                return new ScriptExpression(ScriptExpressionKind.Alpha, argument);
+            case "opened":
+                return ScriptUiReadings.IsOpenedArgument(argument)
+                    ? new ScriptExpression(ScriptExpressionKind.Opened, argument.ToLowerInvariant())
+                    : throw error($"opened: takes count, last or a number from 1, not \"{argument}\".");
             case "poses":
                 return new ScriptExpression(ScriptExpressionKind.Poses, argument);
             case "tilt":
@@ -278,7 +301,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, timescale, scene, speed, clock).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles).");
         }
     }
 

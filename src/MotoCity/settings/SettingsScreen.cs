@@ -156,6 +156,12 @@ public static class SettingsScreen
         (settings.fps_30_img, settings.fps_30_text) = FpsButton(t, "SetttingFPS_0", "fps_30_text", "30 FPS", -300f, () => settings.SetttingFPS(0));
         (settings.fps_60_img, settings.fps_60_text) = FpsButton(t, "SetttingFPS_1", "fps_60_text", "60 FPS", 300f, () => settings.SetttingFPS(1));
 
+        if (settings.isGamePlay)
+        {
+            // The rules keep this page inert during a ride; say where the choice is made.
+            Label(t, "FrameRateHint", "The frame rate is chosen in the main menu's settings.", P.Body, P.TextMuted, BottomCentre, BottomCentre, new Vector2(0f, 150f), new Vector2(1100f, 44f));
+        }
+
         var warning = Panel(t, "BatteryWarning", BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(1000f, 96f), P.Warning.WithAlpha(0.14f), P.ButtonRadius);
         Icon(warning.Transform, "Icon", "info", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), 56f, P.Warning);
         Label(warning.Transform, "Label", "60 frames a second is smoother but uses more battery and power.", P.Body, P.Warning, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(880f, 48f), TextAlignment.MiddleLeft);

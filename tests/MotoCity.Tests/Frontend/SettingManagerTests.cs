@@ -1,0 +1,75 @@
+using MotoCity.Engine;
+using MotoCity.Engine.Audio;
+using MotoCity.Profile;
+using MotoCity.Settings;
+
+namespace MotoCity.MotoCity.Tests.Frontend;
+
+/// <summary>The settings screen's start on a fresh profile and the quality event, counted by a listener.</summary>
+public sealed class SettingManagerTests : IDisposable
+{
+    private readonly EngineRuntime _runtime = new(1);
+    private SettingManager _settings = null!;
+    private int _qualityEvents;
+
+    public void Dispose() => _runtime.Dispose();
+
+    private void Open(bool isGamePlay)
+    {
+        _runtime.Scenes.Register("Screen", scene =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            _settings = SettingsScreen.Build(canvas.Transform, System.Numerics.Vector2.Zero, isGamePlay, out _);
+            _settings.QualitySettingEvent.Bind(() => _qualityEvents++);
+        });
+        _runtime.Scenes.LoadScene("Screen");
+        _runtime.Tick(1f / 60f);
+    }
+
+    [Fact]
+    public void AFreshProfileStartsOnTheSoundPageWithQualityOneRaisedOnce()
+    {
+        Open(isGamePlay: false);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1, _runtime.Platform.QualityLevel);
+        Assert.Equal(1, _qualityEvents);
+        Assert.Equal(new[] { false, true, false }, _settings.ControllOutLine.Select(o => o.ActiveSelf));
+        Assert.True(_settings._SoundSettingPanel.ActiveSelf);
+        Assert.Equal(new[] { 1f, 0.3f, 0.3f, 0.3f }, _settings.settingOption.Select(t => t.icon.Color.A));
+        Assert.Equal(new[] { 1f, 0.3f, 0.3f, 0.3f }, _settings.settingOption.Select(t => t.heading.Color.A));
+
+        _settings.SettingGraphicQuality(2);
+        Assert.Equal(2, _qualityEvents);
+        Assert.Equal(2, PrefManager.SettingGraphicQuality);
+        Assert.Equal(2, _runtime.Platform.QualityLevel);
+        Assert.Equal(new[] { "checkbox_off", "checkbox_off", "radio_on" }, _settings.qualityLevel.Select(q => q.Sprite!.Name));
+    }
+
+    [Fact]
+    public void TheGameplayScreensFrameRateButtonsDoNothingAtAll()
+    {
+        Open(isGamePlay: true);
+        var before = (_settings.fps_30_img.Sprite, _settings.fps_60_img.Sprite, _settings.fps_30_text.Color, _settings.BatteryWarning.ActiveSelf);
+        _settings.SetttingFPS(1);
+        Assert.False(_runtime.Preferences.HasKey("SettingFPS"));
+        Assert.Equal(before, (_settings.fps_30_img.Sprite, _settings.fps_60_img.Sprite, _settings.fps_30_text.Color, _settings.BatteryWarning.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheSoundBoxTwiceReturnsToTheStartAndTheStoredChoicesApplyAtSceneStart()
+    {
+        Open(isGamePlay: false);
+        _settings.SettingSound();
+        Assert.Equal(0f, AudioListener.Volume);
+        _settings.SettingSound();
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1, PrefManager.SettingSound);
+
+        PrefManager.SettingSound = 0;
+        PrefManager.SettingFPS = 1;
+        StoredSettings.ApplyAll();
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(60, _runtime.Platform.TargetFrameRate);
+    }
+}
