@@ -5,11 +5,15 @@ namespace MotoCity.Host;
 /// <summary>Reads the command line. Every mistake becomes a <see cref="UsageException"/> with a one-line message.</summary>
 public static class OptionsParser
 {
-    public const string Usage = """
+    /// <summary>Stands in the help text for the registered scenes; <see cref="UsageFor"/> fills it in.</summary>
+    public const string ScenesPlaceholder = "%SCENES%";
+
+    /// <summary>The help text with the scene list left open (see <see cref="UsageFor"/>).</summary>
+    public const string UsageTemplate = """
         Usage: MotoCity [options]
 
         Options:
-          --scene NAME        start in this scene: Splash (default), Menu, GamePlay or Empty
+          --scene NAME        start in this scene: %SCENES%
           --headless          no window and no sound card; fixed 60 Hz frames, as fast as it can
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game clock (headless: S x 60 frames)
@@ -67,6 +71,30 @@ public static class OptionsParser
           ended before its script did; 2 bad options or script; 3 the game failed (see the
           log file); 130 stopped by Ctrl+C.
         """;
+
+    /// <summary>
+    /// The help text naming exactly <paramref name="scenes"/>: the default first, marked so,
+    /// then the others in the order they were registered, the empty test scene last.
+    /// </summary>
+    public static string UsageFor(IEnumerable<string> scenes, string defaultScene)
+    {
+        var names = new List<string> { defaultScene + " (default)" };
+        foreach (string name in scenes)
+        {
+            if (name != defaultScene && name != EmptyScene.Name)
+            {
+                names.Add(name);
+            }
+        }
+
+        if (defaultScene != EmptyScene.Name && scenes.Contains(EmptyScene.Name))
+        {
+            names.Add(EmptyScene.Name);
+        }
+
+        string list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
+        return UsageTemplate.Replace(ScenesPlaceholder, list, StringComparison.Ordinal);
+    }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
