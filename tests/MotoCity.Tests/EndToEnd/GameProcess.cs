@@ -23,12 +23,16 @@ public sealed class GameProcess : IDisposable
         Directory = Path.Combine(Path.GetTempPath(), "motocity-e2e-" + Guid.NewGuid().ToString("N")[..12]);
         ProfileDirectory = Path.Combine(Directory, "profile");
         System.IO.Directory.CreateDirectory(ProfileDirectory);
+        System.IO.Directory.CreateDirectory(PicturesDirectory);
     }
 
     /// <summary>The run's scratch folder (scripts, stats files).</summary>
     public string Directory { get; }
 
     public string ProfileDirectory { get; }
+
+    /// <summary>Where the run's F12 screenshots go (the player's pictures folder stays untouched).</summary>
+    public string PicturesDirectory => Path.Combine(Directory, "pictures");
 
     /// <summary>The game's entry assembly, copied next to the tests by the project reference.</summary>
     public static string GameAssembly
@@ -110,6 +114,7 @@ public sealed class GameProcess : IDisposable
 
         // Keep the game away from the user's own data; headless runs get no display at all.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "xdg");
+        start.Environment["XDG_PICTURES_DIR"] = PicturesDirectory;
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null)
         {

@@ -139,4 +139,55 @@ public sealed class HostEndToEndTests : IDisposable
         Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= 22);
         Assert.True(json.RootElement.GetProperty("frameMs").GetProperty("p50").GetDouble() > 0);
     }
+
+    [WindowFact]
+    public void F11TogglesFullscreenAndBackAndF12SavesAScreenshotToThePicturesFolder()
+    {
+        string Shot(string name) => _game.PathOf(name + ".png");
+        var run = _game.RunWindowed($"""
+            frames 10
+            screenshot "{Shot("window")}"
+            frames 2
+            key tap F11
+            frames 10
+            expect pref:WindowFullscreen == 1
+            screenshot "{Shot("full")}"
+            frames 2
+            key tap F11
+            frames 10
+            expect pref:WindowFullscreen == 0
+            screenshot "{Shot("back")}"
+            frames 2
+            key tap F12
+            frames 5
+            key tap F11
+            frames 5
+            """, "--scene", "Empty", "--window", "1280x720");
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Fullscreen covers the whole screen (the test display's 1920x1080), and the window comes back at its size.
+        Assert.Equal((1280, 720), PngSize(Shot("window")));
+        Assert.Equal((1920, 1080), PngSize(Shot("full")));
+        Assert.Equal((1280, 720), PngSize(Shot("back")));
+        var saved = Directory.GetFiles(_game.PicturesDirectory, "*.png");
+        Assert.True(saved.Length == 1, $"F12 saved {saved.Length} pictures in {_game.PicturesDirectory}: {run}");
+        Assert.StartsWith("MotoCity-", Path.GetFileName(saved[0]));
+        Assert.Equal((1280, 720), PngSize(saved[0]));
+        Assert.True(new FileInfo(saved[0]).Length > 1000, "the F12 picture is empty");
+
+        // The run ended in fullscreen: the next start opens the same way.
+        string again = Shot("again");
+        var second = _game.RunWindowed($"frames 10\nexpect pref:WindowFullscreen == 1\nscreenshot \"{again}\"\nframes 2\n", "--scene", "Empty", "--window", "1280x720");
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal((1920, 1080), PngSize(again));
+    }
+
+    /// <summary>Width and height from a PNG's header.</summary>
+    private static (int Width, int Height) PngSize(string path)
+    {
+        Assert.True(File.Exists(path), $"no picture at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 24 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G', $"{path} is not a PNG");
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
 }
