@@ -95,7 +95,45 @@ public sealed class GameProcess : IDisposable
         return Start(TestDisplay.Acquire(), all.ToArray());
     }
 
-    private GameRun Start(string? display, string[] args)
+    /// <summary>
+    /// Runs the game headless with a script, and presses Ctrl+C (SIGINT) as soon as the game has
+    /// printed <paramref name="readyLine"/>; returns how the run ended.
+    /// </summary>
+    public GameRun RunAndInterrupt(string script, string readyLine, params string[] args)
+    {
+        var all = new List<string> { "--headless", "--profile", ProfileDirectory, "--seed", "1", "--script", WriteScript(script) };
+        all.AddRange(args);
+        return Start(null, all.ToArray(), process =>
+        {
+            // Read standard output line by line until the game says it is under way.
+            var seen = new System.Text.StringBuilder();
+            var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+            while (DateTime.UtcNow < deadline)
+            {
+                var line = process.StandardOutput.ReadLine();
+                if (line == null)
+                {
+                    break;
+                }
+
+                seen.AppendLine(line);
+                if (line == readyLine)
+                {
+                    _ = kill(process.Id, SigInt);
+                    break;
+                }
+            }
+
+            return seen.ToString();
+        });
+    }
+
+    private const int SigInt = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private GameRun Start(string? display, string[] args, Func<Process, string>? whileRunning = null)
     {
         var command = new List<string> { DotnetHost() };
         command.Add(GameAssembly);
@@ -138,8 +176,9 @@ public sealed class GameProcess : IDisposable
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        string before = whileRunning?.Invoke(process) ?? string.Empty;
+        var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
@@ -147,7 +186,7 @@ public sealed class GameProcess : IDisposable
         }
 
         process.WaitForExit();
-        return new GameRun(process.ExitCode, output.Result, error.Result, ProfileDirectory);
+        return new GameRun(process.ExitCode, before + output.Result, error.Result, ProfileDirectory);
     }
 
     public void Dispose()

@@ -190,4 +190,30 @@ public sealed class HostEndToEndTests : IDisposable
         Assert.True(bytes.Length > 24 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G', $"{path} is not a PNG");
         return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
+
+    [Fact]
+    public void CtrlCEndsTheRunWithExitCode130AfterWritingTheFrameFiguresAndClosingTheProfile()
+    {
+        string stats = _game.PathOf("interrupted.json");
+        // A wait far longer than any test: only the interrupt can end this run.
+        var run = _game.RunAndInterrupt("set pref:PlayerLocalMoney 777\nframes 30\nprint scene\nwait 36000\n", "GamePlay", "--scene", "GamePlay", "--stats", stats);
+        Assert.True(run.ExitCode == 130, run.ToString());
+
+        // The figures of the frames run so far are written in full.
+        Assert.True(File.Exists(stats), "no frame figures after Ctrl+C: " + run);
+        using (var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats)))
+        {
+            int frames = json.RootElement.GetProperty("frames").GetInt32();
+            Assert.InRange(frames, 31, 60 * 600);
+        }
+
+        // The profile was closed, not abandoned: its write is there, no journal is left behind,
+        // and the next run opens it without a complaint.
+        Assert.False(File.Exists(Path.Combine(run.ProfileDirectory, "profile.db-wal")) && new FileInfo(Path.Combine(run.ProfileDirectory, "profile.db-wal")).Length > 0, "the profile's write-ahead log was left unmerged");
+        var next = _game.RunScript("print pref:PlayerLocalMoney\n", "--scene", "Empty");
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.Equal(new[] { "777" }, next.OutputLines);
+        Assert.DoesNotContain("damaged", next.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("another", next.Error, StringComparison.OrdinalIgnoreCase);
+    }
 }
