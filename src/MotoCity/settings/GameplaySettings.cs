@@ -13,6 +13,7 @@ public static class GameplaySettings
 {
     public static SceneObject Build(Transform overlay, Action resume, Action home)
     {
+        overlay.SceneObject.AddComponent<RideAssists>();
         var panel = Backdrop(overlay, "GameSettingCanvas", P.Panel.WithAlpha(0.55f));
         SettingsScreen.Build(panel.Transform, new Vector2(0f, 70f), isGamePlay: true, out _);
         var size = new Vector2(440f, 96f);
