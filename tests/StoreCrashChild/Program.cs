@@ -47,7 +47,9 @@ internal static class Program
 
     private static int Loop(string path, long start)
     {
-        var store = SqlitePreferenceStore.Open(path);
+        // The tests' other program may hold the lock right now: wait for it at open (the game
+        // itself would start read only instead, which other tests cover).
+        var store = SqlitePreferenceStore.Open(path, busyMilliseconds: 20_000);
         var output = Console.Out;
         bool quit = false;
         var input = new Thread(() =>

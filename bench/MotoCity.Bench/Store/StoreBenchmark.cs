@@ -88,12 +88,89 @@ internal static class StoreBenchmark
             }
 
             Report($"open ({keys + 16} keys)", openTimes);
+            LockedWrites(path, IntOption(args, "--locked-writes", 200));
+            FrameEffect(dir);
             return 0;
         }
         finally
         {
             DeleteProfile(path);
         }
+    }
+
+    /// <summary>Writes while another program holds the profile's write lock, as the frame thread sees them.</summary>
+    private static void LockedWrites(string path, int count)
+    {
+        var times = new double[count];
+        using (var store = SqlitePreferenceStore.Open(path))
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using (var begin = other.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                store.SetInt("Locked" + (i % 16).ToString(CultureInfo.InvariantCulture), i);
+                times[i] = Ms(t0);
+            }
+
+            using var rollback = other.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
+        }
+
+        Report("write under a lock", times);
+    }
+
+    /// <summary>
+    /// What a write costs a frame: an engine frame of 2,000 components, with a profile write
+    /// from a component every 10th frame, frames with and without the write reported apart.
+    /// </summary>
+    private static void FrameEffect(string dir)
+    {
+        string folder = Path.Combine(dir, "frame-profile");
+        Directory.CreateDirectory(folder);
+        using var runtime = new MotoCity.Engine.EngineRuntime(1, log: new MotoCity.Engine.Diagnostics.DiagnosticLog { EchoToConsole = false });
+        var store = ProfileStoreOpener.OpenInto(runtime, folder);
+        runtime.Scenes.Register("Bench", _ =>
+        {
+            for (int i = 0; i < 2000; i++)
+            {
+                new MotoCity.Engine.SceneObject("o" + i.ToString(CultureInfo.InvariantCulture)).AddComponent<Idle>();
+            }
+        });
+        runtime.Scenes.LoadScene("Bench");
+        runtime.RunFrames(300);
+        const int frames = 20_000;
+        var with = new List<double>(frames / 10);
+        var without = new List<double>(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            bool write = f % 10 == 0;
+            long t0 = Stopwatch.GetTimestamp();
+            if (write)
+            {
+                store.SetInt("PlayerLocalMoney", f);
+            }
+
+            runtime.Tick(1f / 60f);
+            (write ? with : without).Add(Ms(t0));
+        }
+
+        Report("frame, no write", without.ToArray());
+        Report("frame with a write", with.ToArray());
+    }
+
+    private sealed class Idle : MotoCity.Engine.Component
+    {
+        private int _n;
+
+        protected internal override void OnFrame() => _n++;
     }
 
     private static double Ms(long start) => (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;

@@ -34,9 +34,22 @@ public static class DisplayProbe
         }
 
         canConnect ??= CanConnect;
-        return canConnect(display)
-            ? null
-            : $"The game could not open a window: the display {display} cannot be reached. Check DISPLAY, start the display server, or run with --headless.";
+
+        // A busy X server now and then refuses a connection: ask a few times before giving up.
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Thread.Sleep(250);
+            }
+
+            if (canConnect(display))
+            {
+                return null;
+            }
+        }
+
+        return $"The game could not open a window: the display {display} cannot be reached. Check DISPLAY, start the display server, or run with --headless.";
     }
 
     /// <summary>Opens and closes a connection to the X display, as the window library will.</summary>

@@ -48,6 +48,9 @@ internal sealed class ProfileConnection : IDisposable
             }
 
             RawSql.Exec(profile._db, "PRAGMA synchronous = NORMAL");
+            // SQLite would fold the journal back in the middle of some write, a few milliseconds
+            // of one frame; the store does it at scene changes instead.
+            RawSql.Exec(profile._db, "PRAGMA wal_autocheckpoint = 0");
             profile.CheckIntact(path);
             // Taking the write lock proves the file can be written now (journals that can only be
             // read still let SQLite open it), and creates the table in a fresh file.

@@ -65,9 +65,14 @@ public class ProfileFileSystem
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (UnauthorizedAccessException)
         {
-            problem = e.Message;
+            problem = "no permission to write there";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) ? "it is read-only" : e.Message;
             return false;
         }
     }

@@ -151,10 +151,10 @@ public static class ProfileStoreOpener
     {
         var store = SqlitePreferenceStore.OpenUnwritable(path, reason, files, lockedOut);
         string loaded = store.Access == ProfileAccess.ReadOnly
-            ? "your saved progress was loaded"
-            : "your saved progress could not be read, so the game starts from the defaults";
-        log.Warn($"Progress will not be saved for now: {reason}. The file {path} is left as it is; {loaded}. Retrying at every scene change.");
-        notices.Add($"Progress will not be saved for now: {reason}. The file is left untouched and {loaded}; the game keeps trying.");
+            ? "Your saved progress was loaded and the file is left untouched; the game keeps trying"
+            : "The saved progress could not be read, so the game starts from the defaults; the file is left untouched";
+        log.Warn($"Progress will not be saved for now: {reason}. {loaded} (retrying at every scene change). File: {path}");
+        notices.Add($"Progress will not be saved for now: {reason}. {loaded}.");
         return Attach(store, log, notices);
     }
 

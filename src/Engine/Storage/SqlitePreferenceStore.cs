@@ -22,11 +22,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>Commits after which the journal is folded back even without a scene change (about 16 MB of journal).</summary>
+    public const int CommitsBetweenCheckpoints = 4_000;
+
     private readonly ProfileFileSystem _files;
     private readonly Dictionary<string, StoredValue> _values;
     private readonly Dictionary<string, StoredValue> _pending = new(StringComparer.Ordinal);
     private ProfileConnection? _writer;
     private long _lastAttempt;
+    private int _commitsSinceCheckpoint;
     private bool _lockedOut;
     private bool _disposed;
 
@@ -157,6 +161,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
 
         _pending.Clear();
+        _commitsSinceCheckpoint++;
         Resumed();
         return true;
     }
@@ -167,6 +172,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (_pending.Count > 0 && _writer != null && Stopwatch.GetElapsedTime(_lastAttempt) >= RetryInterval)
         {
             TryFlush();
+        }
+
+        // A long session in one scene (a paint slider writes every frame it moves) keeps the journal bounded.
+        if (_commitsSinceCheckpoint >= CommitsBetweenCheckpoints)
+        {
+            FoldJournal();
         }
     }
 
@@ -187,11 +198,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
         TryReopenForWriting(0);
         TryFlush();
+        FoldJournal();
+    }
+
+    private void FoldJournal()
+    {
         if (_writer == null)
         {
             return;
         }
 
+        _commitsSinceCheckpoint = 0;
         try
         {
             _writer.Checkpoint();

@@ -4,6 +4,7 @@ using MotoCity.Content.City;
 using MotoCity.Content.Hud;
 using MotoCity.Content.Missions;
 using MotoCity.Content.Vehicles;
+using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine;
 using MotoCity.Engine.Audio;
 using MotoCity.Engine.Rendering;
@@ -79,6 +80,8 @@ public static class GamePlayScene
         var manager = new SceneObject("GameManager");
         var ui = manager.AddComponent<UIManager>();
         var hud = GameplayHudBuilder.Build(ui, data.LevelTimeTrail, data.LevelParking, data.LevelParkour, data.LevelTaxi);
+        // What went wrong at start (profile, sound) is said on screen, over the HUD.
+        StartupNoticeBanner.AddTo();
         yield return 0.7f;
 
         ui.GameCity = city;

@@ -40,7 +40,7 @@ public sealed class GameManager : Component
     public MissionSession Session { get; private set; } = null!;
 
     /// <summary>Spawning, moving and respawning the rider's bike.</summary>
-    public PlayerBike Bike { get; private set; } = null!;
+    public RiderBike Bike { get; private set; } = null!;
 
     /// <summary>The spawned bike's controller (null before a bike exists).</summary>
     public BikeController? PlayerBike => PlayerCar?.GetComponent<BikeController>();
@@ -64,7 +64,7 @@ public sealed class GameManager : Component
         Instance = this;
         uiManager = GetComponent<UIManager>()!;
         Session = new MissionSession();
-        Bike = new PlayerBike(this);
+        Bike = new RiderBike(this);
         _levels = new LevelFlow(this);
         _completion = new CompletionFlow(this);
         Session.DriveControlsChanged += on => uiManager.DriveControlsCanvas.Enabled = on;

@@ -1,0 +1,61 @@
+using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.UI;
+
+namespace MotoCity.Engine.Tests.Diagnostics;
+
+public sealed class StartupNoticeBannerTests : IDisposable
+{
+    private readonly EngineRuntime _runtime = new(1, log: new DiagnosticLog { EchoToConsole = false });
+    private StartupNoticeBanner? _banner;
+
+    public StartupNoticeBannerTests()
+    {
+        _runtime.Scenes.Register("First", _ => _banner = StartupNoticeBanner.AddTo());
+        _runtime.Scenes.Register("Second", _ => _banner = StartupNoticeBanner.AddTo());
+    }
+
+    public void Dispose() => _runtime.Dispose();
+
+    [Fact]
+    public void Each_notice_is_shown_until_dismissed_and_not_again_in_the_next_scene()
+    {
+        _runtime.StartupNotices.Add("Your saved progress could not be read and was reset.");
+        Load("First");
+        Assert.True(_banner!.Card.ActiveInHierarchy);
+        Assert.Equal("Your saved progress could not be read and was reset.", _banner.Lines[0].Text);
+        Assert.False(_banner.Rows[1].ActiveSelf);
+
+        // A notice that comes later (the sound card opens with the window) joins the banner.
+        _runtime.StartupNotices.Add("No sound device found: the game runs without sound.");
+        _runtime.Tick(1f / 60f);
+        Assert.Equal("No sound device found: the game runs without sound.", _banner.Lines[1].Text);
+
+        _banner.Card.GetComponentInChildren<UiButton>()!.Click();
+        Assert.False(_banner.Card.ActiveSelf);
+
+        Load("Second");
+        Assert.False(_banner.Card.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_banner_goes_by_itself_and_a_scene_that_ends_sooner_leaves_it_for_the_next()
+    {
+        _runtime.StartupNotices.Add("Progress will not be saved for now: the disk is full.");
+        Load("First");
+        Assert.True(_banner!.Card.ActiveSelf);
+
+        Load("Second");
+        Assert.True(_banner!.Card.ActiveSelf);
+        _runtime.RunFrames((int)(StartupNoticeBanner.ShowSeconds * 60) + 2);
+        Assert.False(_banner.Card.ActiveSelf);
+
+        Load("First");
+        Assert.False(_banner.Card.ActiveSelf);
+    }
+
+    private void Load(string scene)
+    {
+        _runtime.Scenes.LoadScene(scene);
+        _runtime.RunFrames(2);
+    }
+}
