@@ -1,5 +1,6 @@
 using System.Numerics;
 using MotoCity.Engine;
+using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.UI;
 using MotoCity.Profile;
 using MotoCity.Settings;
@@ -63,6 +64,9 @@ public static class MenuScene
         {
             canvas.Navigable = true;
         }
+
+        // Notices the splash had no time to show stay up here.
+        StartupNoticeBanner.AddTo();
 
         var context = new MenuSceneContext(menu, managerObject, garage, camera, screens, buttons, data);
         foreach (var part in parts)
