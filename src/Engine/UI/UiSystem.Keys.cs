@@ -91,6 +91,13 @@ public sealed partial class UiSystem
                 return;
             }
 
+            // The pad has no caret keys: its d-pad and stick leave the field like a focus move.
+            if (PadDirectionPressed(input) is { } padMove)
+            {
+                Navigate(padMove);
+                return;
+            }
+
             field.Type(input.TypedText);
             RepeatKeys(input, dt, field, shift, control);
             if (input.GetKeyDown(Key.Home))
@@ -285,6 +292,7 @@ public sealed partial class UiSystem
     {
         for (int i = 0; i < _nodeCount; i++)
         {
+            _nodes[i].ScrollView?.Coast(dt);
             var button = _nodes[i].Button;
             if (button == null)
             {
@@ -325,7 +333,8 @@ public sealed partial class UiSystem
 
         float press = button.PressBlend;
         float hover = button.HoverBlend * (1f - press);
-        float k = 1f + 0.12f * hover - 0.15f * press;
+        // Hover lightens by 8 %; a press darkens while the button shrinks to 0.95.
+        float k = 1f + 0.08f * hover - 0.15f * press;
         return new Color(k, k, k);
     }
 }

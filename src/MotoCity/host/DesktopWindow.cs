@@ -6,6 +6,7 @@ using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.UI;
+using MotoCity.Platform;
 
 namespace MotoCity.Host;
 
@@ -15,6 +16,9 @@ namespace MotoCity.Host;
 /// </summary>
 public static class DesktopWindow
 {
+    /// <summary>Our own profile key: 1 when the player left the game in fullscreen.</summary>
+    public const string FullscreenKey = "WindowFullscreen";
+
     public static IFrameBackend Open(EngineRuntime runtime, HostOptions options)
     {
         // raylib's messages belong in the log, not among the script's prints on standard output.
@@ -26,6 +30,9 @@ public static class DesktopWindow
             Stats = new CounterSink(runtime.RenderCounters),
             Audio = new MixerOutput(runtime),
             DataFolder = runtime.Launch.ProfileDirectory,
+            ScreenshotAction = GameControls.Screenshot,
+            FullscreenAction = GameControls.Fullscreen,
+            FullscreenPreferenceKey = FullscreenKey,
         };
         if (options.WindowSize is { } size)
         {

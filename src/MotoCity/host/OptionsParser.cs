@@ -5,11 +5,15 @@ namespace MotoCity.Host;
 /// <summary>Reads the command line. Every mistake becomes a <see cref="UsageException"/> with a one-line message.</summary>
 public static class OptionsParser
 {
-    public const string Usage = """
+    /// <summary>Stands in the help text for the registered scenes; <see cref="UsageFor"/> fills it in.</summary>
+    public const string ScenesPlaceholder = "%SCENES%";
+
+    /// <summary>The help text with the scene list left open (see <see cref="UsageFor"/>).</summary>
+    public const string UsageTemplate = """
         Usage: MotoCity [options]
 
         Options:
-          --scene NAME        start in this scene: Splash (default), Menu, GamePlay or Empty
+          --scene NAME        start in this scene: %SCENES%
           --headless          no window and no sound card; fixed 60 Hz frames, as fast as it can
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game clock (headless: S x 60 frames)
@@ -56,7 +60,9 @@ public static class OptionsParser
           rumbles asked for: crashes and hard landings with vibration on), objects (scene
           objects alive), memory (managed MB after a full collection), storefiles (files of
           the profile folder held open), timescale, scene, speed (the player's bike, km/h),
-          clock (seconds of game time; it stands still while an advert covers the game).
+          clock (seconds of game time; it stands still while an advert covers the game),
+          played:CLIP (how many times the clip of that name has started in this run),
+          playing:CLIP (true while it plays); quote names with spaces: played:"Button Click".
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; a path whose first
           name is no root starts at the first object of that name (SelectLevel_3/lockObj);
@@ -68,6 +74,30 @@ public static class OptionsParser
           ended before its script did; 2 bad options or script; 3 the game failed (see the
           log file); 130 stopped by Ctrl+C.
         """;
+
+    /// <summary>
+    /// The help text naming exactly <paramref name="scenes"/>: the default first, marked so,
+    /// then the others in the order they were registered, the empty test scene last.
+    /// </summary>
+    public static string UsageFor(IEnumerable<string> scenes, string defaultScene)
+    {
+        var names = new List<string> { defaultScene + " (default)" };
+        foreach (string name in scenes)
+        {
+            if (name != defaultScene && name != EmptyScene.Name)
+            {
+                names.Add(name);
+            }
+        }
+
+        if (defaultScene != EmptyScene.Name && scenes.Contains(EmptyScene.Name))
+        {
+            names.Add(EmptyScene.Name);
+        }
+
+        string list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
+        return UsageTemplate.Replace(ScenesPlaceholder, list, StringComparison.Ordinal);
+    }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {

@@ -44,6 +44,10 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(_runtime.Time.Scale);
             case ScriptExpressionKind.Clock:
                 return ScriptValue.Of((float)_runtime.Time.TimeSinceStart);
+            case ScriptExpressionKind.Played:
+                return ScriptValue.Of(_runtime.Audio.StartCount(expression.Argument));
+            case ScriptExpressionKind.Playing:
+                return ScriptValue.Of(_runtime.Audio.IsPlaying(expression.Argument));
             case ScriptExpressionKind.Scene:
                 return ScriptValue.Of(_runtime.Scenes.ActiveScene.Name);
             case ScriptExpressionKind.Speed:

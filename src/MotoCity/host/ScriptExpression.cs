@@ -59,6 +59,12 @@ public enum ScriptExpressionKind
     /// <summary>The web addresses the platform opener was asked to open: "count", "last" or the Nth (from 1).</summary>
     Opened,
 
+    /// <summary>How many times a clip of that name has started playing in this run.</summary>
+    Played,
+
+    /// <summary>True while a clip of that name plays.</summary>
+    Playing,
+
     /// <summary>Bit-exact poses of every rigid body at or below an object, one line each (replay checks).</summary>
     Poses,
 

@@ -245,7 +245,7 @@ public static class ScriptParser
                 "rumbles" => new ScriptExpression(ScriptExpressionKind.Rumbles),
                 "memory" => new ScriptExpression(ScriptExpressionKind.Memory),
                 "storefiles" => new ScriptExpression(ScriptExpressionKind.StoreFiles),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles)."),
             };
         }
 
@@ -282,6 +282,10 @@ public static class ScriptParser
                 return ScriptUiReadings.IsOpenedArgument(argument)
                     ? new ScriptExpression(ScriptExpressionKind.Opened, argument.ToLowerInvariant())
                     : throw error($"opened: takes count, last or a number from 1, not \"{argument}\".");
+            case "played":
+                return new ScriptExpression(ScriptExpressionKind.Played, argument);
+            case "playing":
+                return new ScriptExpression(ScriptExpressionKind.Playing, argument);
             case "poses":
                 return new ScriptExpression(ScriptExpressionKind.Poses, argument);
             case "tilt":
@@ -302,7 +306,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles).");
         }
     }
 

@@ -40,6 +40,9 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Extra environment for the game's process (a null value removes the variable).</summary>
+    public Dictionary<string, string?> ExtraEnvironment { get; } = new();
+
     /// <summary>A file in the scratch folder.</summary>
     public string PathOf(string name) => Path.Combine(Directory, name);
 
@@ -115,6 +118,18 @@ public sealed class GameProcess : IDisposable
         else
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in ExtraEnvironment)
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>The real program, run as CI runs it: options, exit codes, scripts and frame figures.</summary>
+[Collection(nameof(HostEndToEndTests))]
 public sealed class HostEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();

@@ -71,8 +71,29 @@ public sealed class OptionsParserTests
             "text:PATH", "pos:PATH", "timescale", "scene", "speed",
         })
         {
-            Assert.Contains(word, OptionsParser.Usage);
+            Assert.Contains(word, OptionsParser.UsageTemplate);
         }
+    }
+
+    [Theory]
+    [InlineData("Empty,Splash,Menu,GamePlay", "Splash", "Splash (default), Menu, GamePlay or Empty")]
+    [InlineData("Empty,GamePlay", "GamePlay", "GamePlay (default) or Empty")]
+    [InlineData("Empty", "Empty", "Empty (default)")]
+    [InlineData("Empty,Splash,Menu,GamePlay,TestTrack", "Menu", "Menu (default), Splash, GamePlay, TestTrack or Empty")]
+    public void HelpNamesTheRegisteredScenesWithTheDefaultFirst(string registered, string defaultScene, string listed)
+    {
+        string help = OptionsParser.UsageFor(registered.Split(','), defaultScene);
+        Assert.Contains("--scene NAME        start in this scene: " + listed + "\n", help.Replace("\r\n", "\n"));
+        Assert.DoesNotContain(OptionsParser.ScenesPlaceholder, help);
+    }
+
+    [Fact]
+    public void HelpReadsTheSceneRegistryOfTheGame()
+    {
+        var output = new StringWriter();
+        var host = new GameHost(output, TextWriter.Null) { Setup = r => r.Scenes.Register("TestTrack", _ => { }) };
+        Assert.Equal(ExitCodes.Ok, host.Run(new[] { "--help" }));
+        Assert.Contains("start in this scene: Splash (default), Menu, GamePlay, TestTrack or Empty", output.ToString());
     }
 
     [Fact]
@@ -86,6 +107,6 @@ public sealed class OptionsParserTests
 
         Assert.NotNull(dir);
         string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md")).Replace("\r\n", "\n");
-        Assert.Contains(OptionsParser.Usage.Replace("\r\n", "\n"), readme);
+        Assert.Contains(new GameHost(TextWriter.Null, TextWriter.Null).HelpText().Replace("\r\n", "\n"), readme);
     }
 }

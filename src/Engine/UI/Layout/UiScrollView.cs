@@ -13,6 +13,9 @@ public sealed class UiScrollView : Component, IPointerHandler
 {
     [NotCopied] private Vector2 _scroll;
     [NotCopied] private bool _laidOut;
+    [NotCopied] private Vector2 _velocity;
+    [NotCopied] private float _sinceDrag;
+    [NotCopied] private bool _held;
 
     /// <summary>The scrolled child; give it a stack or grid that fits its height (or width) to the items.</summary>
     public UiRect? Content { get; set; }
@@ -26,6 +29,15 @@ public sealed class UiScrollView : Component, IPointerHandler
 
     /// <summary>Room kept between a control scrolled into view and the viewport's edge.</summary>
     public float RevealMargin { get; set; } = UiStyle.Unit * 2f;
+
+    /// <summary>A flick keeps the content moving after the finger lifts, slowing down (a tap stops it).</summary>
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>How fast a flick slows down: the speed falls by e every 1/<see cref="Deceleration"/> seconds.</summary>
+    public float Deceleration { get; set; } = 5f;
+
+    /// <summary>The content is still moving after a flick, in reference pixels per second.</summary>
+    public Vector2 Velocity => _velocity;
 
     /// <summary>Raised with the new position whenever the view scrolls.</summary>
     public UiEvent<Vector2> OnScroll { get; } = new();
@@ -114,12 +126,82 @@ public sealed class UiScrollView : Component, IPointerHandler
         UiLayout.Place(content, -_scroll.X, -_scroll.Y, size.X, size.Y);
     }
 
+    void IPointerHandler.OnPointerDown(UiPointerEvent e) => Hold();
+
     void IPointerHandler.OnDrag(UiPointerEvent e) => DragBy(e.Delta, e.CanvasScale);
 
-    /// <summary>Follows a drag of <paramref name="screenDelta"/> window pixels: the content moves with the pointer.</summary>
-    internal void DragBy(Vector2 screenDelta, float pixelScale)
+    void IPointerHandler.OnPointerUp(UiPointerEvent e) => Let();
+
+    /// <summary>A press on the view (or on a control inside it) catches a moving list.</summary>
+    internal void Hold()
     {
+        _held = true;
+        _velocity = Vector2.Zero;
+        _sinceDrag = 0f;
+    }
+
+    /// <summary>Follows a drag of <paramref name="screenDelta"/> window pixels: the content moves with the pointer.</summary>
+    internal void DragBy(Vector2 screenDelta, float pixelScale, bool track = true)
+    {
+        _held = true;
         float k = MathF.Max(0.0001f, pixelScale);
-        ScrollBy(new Vector2(-screenDelta.X / k, -screenDelta.Y / k));
+        var step = new Vector2(-screenDelta.X / k, -screenDelta.Y / k);
+        ScrollBy(step);
+
+        if (!track)
+        {
+            return;
+        }
+
+        // The speed of the last few drag frames, for the flick.
+        float dt = MathF.Max(1f / 240f, EngineRuntime.CurrentOrNull?.Time.UnscaledDelta ?? 1f / 60f);
+        _velocity = Vector2.Lerp(_velocity, step / dt, 0.6f);
+        _sinceDrag = 0f;
+    }
+
+    /// <summary>The pointer lifted: a flick coasts on unless the finger had come to rest.</summary>
+    internal void Let()
+    {
+        _held = false;
+        if (!Inertia || _sinceDrag > 0.1f)
+        {
+            _velocity = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Moves a flicked list on and slows it down (run every frame, in real time).</summary>
+    internal void Coast(float dt)
+    {
+        if (_held)
+        {
+            _sinceDrag += dt;
+            return;
+        }
+
+        if (_velocity == Vector2.Zero)
+        {
+            return;
+        }
+
+        var before = _scroll;
+        ScrollBy(_velocity * dt);
+        var moved = _scroll - before;
+
+        // Stop on an axis that met its end, and once the speed has died away.
+        if (MathF.Abs(moved.X) < 0.001f)
+        {
+            _velocity.X = 0f;
+        }
+
+        if (MathF.Abs(moved.Y) < 0.001f)
+        {
+            _velocity.Y = 0f;
+        }
+
+        _velocity *= MathF.Exp(-Deceleration * dt);
+        if (_velocity.LengthSquared() < 20f * 20f)
+        {
+            _velocity = Vector2.Zero;
+        }
     }
 }

@@ -63,6 +63,8 @@ public static class GameplayHudBuilder
         liveHud.MissionHint = missionHint;
         liveHud.MissionHintText = missionHint.GetComponentInChildren<UiText>(includeInactive: true);
         root.AddComponent<GameplayKeys>();
+        root.AddComponent<BindingHints>();
+        root.AddComponent<DriveControlMode>();
 
         return new GameplayHudParts(root, mission.Heading, mission.Reward, miniMapSlot, cashNotify, coinNotify, touch.Root, touch.Gas, touch.Brake, touch.Left, touch.Right, liveHud);
     }

@@ -1,6 +1,7 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd.Ride;
 
 /// <summary>The city is closed: riding off any edge at speed ends at the sea wall, on the ground.</summary>
+[Collection(nameof(ClosedWorldEndToEndTests))]
 public sealed class ClosedWorldEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();
