@@ -70,9 +70,11 @@ public sealed partial class ActionMap
         }
         else if (_listenLeft <= 0f || (ListenCancelKey != Key.None && _input.GetKeyDown(ListenCancelKey)))
         {
-            if (ListenCancelKey != Key.None)
+            if (ListenCancelKey != Key.None && _input.GetKeyDown(ListenCancelKey))
             {
+                // Esc that cancels is not also "back" for the page behind.
                 _input.ConsumeKeyPress(ListenCancelKey);
+                _swallowed = InputBinding.Of(ListenCancelKey);
             }
 
             CancelListening();

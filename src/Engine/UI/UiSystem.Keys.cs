@@ -138,18 +138,38 @@ public sealed partial class UiSystem
 
         NavigateFromKeys(input, dt);
 
-        if (KeyPressed(input, Key.Enter) || input.Gamepad.GetButtonDown(GamepadButton.A))
+        if (SubmitAction != null ? ActionPressed(input, SubmitAction) : KeyPressed(input, Key.Enter) || input.Gamepad.GetButtonDown(GamepadButton.A))
         {
             Submit();
         }
 
-        if (KeyPressed(input, Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.B))
+        if (BackAction != null ? ActionPressed(input, BackAction) : KeyPressed(input, Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.B))
         {
             GoBack();
         }
     }
 
     private bool KeyPressed(InputState input, Key key) => input.GetKeyDown(key) && !_keyTaken[(int)key];
+
+    /// <summary>The action fired this frame, and not through a key the focused widget took for itself.</summary>
+    private bool ActionPressed(InputState input, InputAction action)
+    {
+        if (!input.Actions.Pressed(action))
+        {
+            return false;
+        }
+
+        for (int slot = 0; slot < InputAction.SlotCount; slot++)
+        {
+            var binding = input.Actions.GetBinding(action, (BindingSlot)slot);
+            if (binding.IsKeyboard && input.GetKeyDown(binding.Key) && _keyTaken[(int)binding.Key])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private void RepeatKeys(InputState input, float dt, UiTextField field, bool shift, bool control)
     {

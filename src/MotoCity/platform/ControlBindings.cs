@@ -1,6 +1,7 @@
 using MotoCity.Engine;
 using MotoCity.Engine.Input;
 using MotoCity.Engine.Storage;
+using MotoCity.Engine.UI;
 
 namespace MotoCity.Platform;
 
@@ -34,6 +35,9 @@ public sealed class ControlBindings
         var bindings = new ControlBindings(map, runtime.Preferences);
         bindings.Restore(runtime);
         map.BindingsChanged += bindings.Save;
+        // Menus press and go back by the player's Confirm and Back controls.
+        UiSystem.Current.SubmitAction = GameControls.Confirm;
+        UiSystem.Current.BackAction = GameControls.Back;
         return bindings;
     }
 
