@@ -62,7 +62,8 @@ public static class OptionsParser
           the profile folder held open), timescale, scene, speed (the player's bike, km/h),
           clock (seconds of game time; it stands still while an advert covers the game),
           played:CLIP (how many times the clip of that name has started in this run),
-          playing:CLIP (true while it plays); quote names with spaces: played:"Button Click".
+          playing:CLIP (true while it plays); quote names with spaces: played:"Button Click",
+          maptarget (the name of the object the minimap's target marker points at, or <none>).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; a path whose first
           name is no root starts at the first object of that name (SelectLevel_3/lockObj);

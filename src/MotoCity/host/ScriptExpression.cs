@@ -65,6 +65,9 @@ public enum ScriptExpressionKind
     /// <summary>True while a clip of that name plays.</summary>
     Playing,
 
+    /// <summary>The name of the object the minimap's target marker points at, or none.</summary>
+    MapTarget,
+
     /// <summary>Bit-exact poses of every rigid body at or below an object, one line each (replay checks).</summary>
     Poses,
 

@@ -237,6 +237,7 @@ public static class ScriptParser
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
                 "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
+                "maptarget" => new ScriptExpression(ScriptExpressionKind.MapTarget),
                 "objects" => new ScriptExpression(ScriptExpressionKind.Objects),
                 "audiolevel" => new ScriptExpression(ScriptExpressionKind.AudioLevel),
                 "volume" => new ScriptExpression(ScriptExpressionKind.Volume),
@@ -245,7 +246,7 @@ public static class ScriptParser
                 "rumbles" => new ScriptExpression(ScriptExpressionKind.Rumbles),
                 "memory" => new ScriptExpression(ScriptExpressionKind.Memory),
                 "storefiles" => new ScriptExpression(ScriptExpressionKind.StoreFiles),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles)."),
             };
         }
 
@@ -306,7 +307,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles).");
         }
     }
 

@@ -58,6 +58,26 @@ public sealed class StyleKitWindowTests
                     Raylib.UnloadImageColors(pixels);
                     Raylib.UnloadImage(image);
                 }
+
+                // A focused list item fills its viewport's width; its ring still shows beside the viewport.
+                ui.SetFocus(gallery.ClippedItem, visible: true);
+                runtime.RunFrames(1);
+                var listShot = Render(renderer, ui);
+                Raylib.ExportImage(listShot, Path.Combine(dir, $"style-kit-list-focus-{listShot.Width}x{listShot.Height}.png"));
+                var listPixels = Raylib.LoadImageColors(listShot);
+                try
+                {
+                    Assert.True(ui.TryGetScreenRect(gallery.ClippedItem.SceneObject, out var item));
+                    Assert.True(ui.TryGetScreenRect(gallery.List.SceneObject, out var port));
+                    Assert.True(item.Y >= port.Y - 0.5f && item.Bottom <= port.Bottom + 0.5f, "the focused item was scrolled into view");
+                    Assert.True(item.X <= port.X + 0.5f, "the item fills the viewport's width, so its ring lies outside the cut");
+                    Assert.True(AccentLeftOf(listPixels, listShot.Width, item.X, item.Center.Y), "no focus ring beside the focused list item");
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(listPixels);
+                    Raylib.UnloadImage(listShot);
+                }
             }
         }
         finally
@@ -92,14 +112,21 @@ public sealed class StyleKitWindowTests
 
         // The focused PLAY button: an accent ring outside it.
         Assert.True(ui.TryGetScreenRect(gallery.Focused.SceneObject, out var play));
-        bool ring = false;
-        for (int dx = 1; dx <= 12 && !ring; dx++)
+        Assert.True(AccentLeftOf(pixels, w, play.X, play.Center.Y), "no accent focus ring beside PLAY");
+    }
+
+    private static unsafe bool AccentLeftOf(Color* pixels, int w, float x, float y)
+    {
+        for (int dx = 1; dx <= 12; dx++)
         {
-            var p = pixels[(int)play.Center.Y * w + (int)(play.X - dx)];
-            ring = p.R > 220 && p.G is > 90 and < 160 && p.B < 80;
+            var p = pixels[(int)y * w + (int)(x - dx)];
+            if (p.R > 220 && p.G is > 90 and < 160 && p.B < 80)
+            {
+                return true;
+            }
         }
 
-        Assert.True(ring, "no accent focus ring beside PLAY");
+        return false;
     }
 
     private static Image Render(UiRenderer renderer, UiSystem ui)

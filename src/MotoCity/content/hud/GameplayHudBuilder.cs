@@ -92,8 +92,8 @@ public static class GameplayHudBuilder
 
     private static (SceneObject Cash, SceneObject Coin, SceneObject Hint) BuildNotices(UIManager ui, Transform hud)
     {
-        // Below the top bar, so a notice never covers the cash or the buttons.
-        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, -136f), new Vector2(900f, 200f));
+        // Below the top bar and the mission guidance, so a notice never covers the cash, the buttons or the arrow.
+        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, GuidanceHudBuilder.NoticesTop), new Vector2(900f, 200f));
         var notices = strip.Transform;
 
         ui.checkpointNoti = Notice(notices, "checkpointNoti", "SAVE POINT REACHED", P.Heading, P.Success, 2f);
