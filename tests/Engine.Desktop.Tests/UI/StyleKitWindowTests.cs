@@ -43,8 +43,8 @@ public sealed class StyleKitWindowTests
                 runtime.RunFrames(2);
 
                 // Draw twice: the window takes its new size on the next frame.
-                Raylib.UnloadImage(Render(renderer, ui));
-                var image = Render(renderer, ui);
+                Raylib.UnloadImage(UiWindowTests.RenderFrame(renderer, ui));
+                var image = UiWindowTests.RenderFrame(renderer, ui);
                 string path = Path.Combine(dir, $"style-kit-{image.Width}x{image.Height}.png");
                 Raylib.ExportImage(image, path);
                 _output.WriteLine($"{path}: draw calls {renderer.DrawCalls}, nodes {renderer.NodesDrawn}");
@@ -62,7 +62,7 @@ public sealed class StyleKitWindowTests
                 // A focused list item fills its viewport's width; its ring still shows beside the viewport.
                 ui.SetFocus(gallery.ClippedItem, visible: true);
                 runtime.RunFrames(1);
-                var listShot = Render(renderer, ui);
+                var listShot = UiWindowTests.RenderFrame(renderer, ui);
                 Raylib.ExportImage(listShot, Path.Combine(dir, $"style-kit-list-focus-{listShot.Width}x{listShot.Height}.png"));
                 var listPixels = Raylib.LoadImageColors(listShot);
                 try
@@ -92,7 +92,7 @@ public sealed class StyleKitWindowTests
         foreach (var text in gallery.Texts)
         {
             Assert.True(ui.TryGetScreenRect(text.SceneObject, out var r), text.Name + " not on screen");
-            Assert.True(Contrast(pixels, w, h, r) > 80, $"no legible text in '{text.Text}' at {r}");
+            Assert.True(UiWindowTests.HasContrast(pixels, w, h, r), $"no legible text in '{text.Text}' at {r}");
         }
 
         // The scroll view cuts its items at the viewport: below it, the card's dark glass, not a button.
@@ -127,33 +127,5 @@ public sealed class StyleKitWindowTests
         }
 
         return false;
-    }
-
-    private static Image Render(UiRenderer renderer, UiSystem ui)
-    {
-        Raylib.BeginDrawing();
-        StreetBackdrop.Draw();
-        renderer.Draw(ui);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return image;
-    }
-
-    private static unsafe int Contrast(Color* pixels, int w, int h, UiScreenRect r)
-    {
-        int min = 255, max = 0;
-        for (int y = Math.Max(0, (int)r.Y); y < Math.Min(h, (int)r.Bottom); y++)
-        {
-            for (int x = Math.Max(0, (int)r.X); x < Math.Min(w, (int)r.Right); x++)
-            {
-                var c = pixels[y * w + x];
-                int lum = (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
-                min = Math.Min(min, lum);
-                max = Math.Max(max, lum);
-            }
-        }
-
-        return max - min;
     }
 }
