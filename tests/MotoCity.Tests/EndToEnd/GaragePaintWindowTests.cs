@@ -14,16 +14,6 @@ public sealed class GaragePaintWindowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>
-    /// A windowed run; when the display refused the window (a crash before the first frame, while
-    /// another test assembly opens its own windows on the same display) it is tried once more.
-    /// </summary>
-    private GameRun Windowed(string script, params string[] args)
-    {
-        var run = _game.RunWindowed(script, args);
-        return run.ExitCode == 139 ? _game.RunWindowed(script, args) : run;
-    }
-
     /// <summary>Pixels of a clear red, lit or in shade (the painted body; the small taillight adds a few either way).</summary>
     private static unsafe int RedPixels(string path)
     {
@@ -48,16 +38,16 @@ public sealed class GaragePaintWindowTests : IDisposable
     [WindowFact]
     public void A_body_painted_pure_red_in_the_garage_renders_red_in_the_gameplay_scene()
     {
-        // The cruiser (row 3), dark blue as it leaves the factory; a short ride into a bend shows its side.
+        // The cruiser (row 3), dark blue as it leaves the factory; the chase camera looks at its wide rear fender.
         var owned = _game.RunScript("set pref:IsCarPurchasedOrUnlocked3 1\nset pref:PlayerSelectedCar 3\n", "--scene", "Empty");
         Assert.True(owned.ExitCode == 0, owned.ToString());
-        const string ride = "wait 1\naxis Vertical 1\nwait 1.2\naxis Horizontal 1\nwait 0.4\nscreenshot \"{0}\"\nframes 2\n";
+        const string ride = "wait 1.5\nscreenshot \"{0}\"\nframes 2\n";
         string before = _game.PathOf("ride-before.png");
-        var stock = Windowed(string.Format(ride, before), "--scene", "GamePlay");
+        var stock = _game.RunWindowed(string.Format(ride, before), "--scene", "GamePlay");
         Assert.True(stock.ExitCode == 0, stock.ToString());
 
         string garage = _game.PathOf("garage-red.png");
-        var paint = Windowed(
+        var paint = _game.RunWindowed(
             $"""
             wait until active:_TuchPanel == true 20
             frames 2
@@ -78,7 +68,7 @@ public sealed class GaragePaintWindowTests : IDisposable
         Assert.True(paint.ExitCode == 0, paint.ToString());
 
         string after = _game.PathOf("ride-after.png");
-        var painted = Windowed(string.Format(ride, after), "--scene", "GamePlay");
+        var painted = _game.RunWindowed(string.Format(ride, after), "--scene", "GamePlay");
         Assert.True(painted.ExitCode == 0, painted.ToString());
 
         int redBefore = RedPixels(before);
