@@ -3,6 +3,7 @@ using MotoCity.Bench.Frame;
 using MotoCity.Bench.Physics;
 using MotoCity.Bench.Render;
 using MotoCity.Bench.Ride;
+using MotoCity.Bench.SceneLoad;
 using MotoCity.Bench.Store;
 using MotoCity.Bench.UI;
 using MotoCity.Bench.Traffic;
@@ -20,6 +21,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("gameframe", "where a windowed frame of the gameplay scene goes: tick, draw, present (needs a display)", GameFrameBench.Run),
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
     ("uilayout", "BenchmarkDotNet: a menu screen (3 stacks, a 40-item scroll view, 60 buttons) laid out and hit-tested per frame", MenuScreenBenchmark.Run),
+    ("sceneload", "what the menu and gameplay scene loads cost beyond the fixed waits: stages, slowest stage, switch", SceneLoadBench.Run),
     ("traffic", "traffic update of 40 cars with cycling lights, and the minimap redraw (times, bytes)", TrafficBench.Run),
 };
 

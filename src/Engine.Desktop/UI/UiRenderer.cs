@@ -426,6 +426,14 @@ public sealed partial class UiRenderer : IDisposable
             : (n.Image?.CornerRadius ?? 0f) > 0f ? n.Image!.CornerRadius * n.PixelScale : UiStyle.ButtonRadius * n.PixelScale;
         int width = Math.Max(2, (int)MathF.Round(UiStyle.FocusRingWidth * canvasScale));
         float gap = MathF.Max(2f, 4f * canvasScale);
+        if (n.HasClip)
+        {
+            // A list item may fill its viewport's width: let its ring show just outside the cut.
+            float reach = gap + width + 10f * canvasScale;
+            var c = n.Clip;
+            Scissor(new UiScreenRect(c.X - reach, c.Y - reach, c.Width + 2f * reach, c.Height + 2f * reach));
+        }
+
         _batch.UseTexture(_atlas.Texture);
 
         // The glow: a few wider, fainter rings outside the outline.

@@ -73,15 +73,20 @@ public sealed partial class UiSystem
 
         if (Focused is UiTextField field && field.IsFocused)
         {
-            if (input.GetKeyDown(Key.Enter))
+            // Enter, Escape or pad A/B end the edit. Reached by keys or pad, the field keeps the
+            // focus (Enter or A edits again, arrows move on); clicked with the mouse, it lets go.
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)
+                || input.Gamepad.GetButtonDown(GamepadButton.A) || input.Gamepad.GetButtonDown(GamepadButton.B))
             {
-                SetFocus(null, visible: false);
-                return;
-            }
+                if (FocusVisible)
+                {
+                    field.EndEdit();
+                }
+                else
+                {
+                    SetFocus(null, visible: false);
+                }
 
-            if (input.GetKeyDown(Key.Escape))
-            {
-                SetFocus(null, visible: false);
                 return;
             }
 
@@ -91,10 +96,13 @@ public sealed partial class UiSystem
                 return;
             }
 
-            // The pad has no caret keys: its d-pad and stick leave the field like a focus move.
-            if (PadDirectionPressed(input) is { } padMove)
+            // A one-line field has no use for up and down, and the pad has no caret keys: those
+            // leave the field like a focus move.
+            var leave = input.GetKeyDown(Key.UpArrow) ? UiDirection.Up : input.GetKeyDown(Key.DownArrow) ? UiDirection.Down : PadDirectionPressed(input);
+            if (leave is { } move)
             {
-                Navigate(padMove);
+                FocusVisible = true;
+                Navigate(move);
                 return;
             }
 
@@ -217,6 +225,12 @@ public sealed partial class UiSystem
         {
             button.PressBlend = 1f;
             button.Click();
+            return true;
+        }
+
+        if (Focused is UiTextField { Interactable: true, IsFocused: false } field && field.IsActiveAndEnabled)
+        {
+            field.BeginEdit(selectAll: true);
             return true;
         }
 

@@ -41,6 +41,9 @@ public sealed class BikeController : Component
     /// <summary>Touch steering in [-1, 1].</summary>
     public float SteerInput;
 
+    /// <summary>Automatic throttle: the bike drives itself forward; only braking (slowing, then reversing) is the rider's.</summary>
+    public bool AutoThrottle;
+
     public int CurrentGear = 1;
 
     public bool IsShifting;
@@ -296,6 +299,11 @@ public sealed class BikeController : Component
                 steer = input.GetAxis(BikeControls.SteerAxis);
                 brake = input.Actions.Held(BikeControls.Handbrake) || _brakeHeld;
             }
+        }
+
+        if (AutoThrottle && DriverHasControls && throttle >= 0f)
+        {
+            throttle = 1f;
         }
 
         _brakeHeld = false;

@@ -203,9 +203,15 @@ public sealed class GameManager : Component
         Bike.EndCrash(searchChildren: true);
     }
 
-    /// <summary>Back on the bike; every second reset shows an interstitial.</summary>
+    /// <summary>Back on the bike; every second reset shows an interstitial. A bike that fell out of the world or is stuck is rescued instead.</summary>
     public void ResetBike()
     {
+        // Fallen through, out of the world or stuck: straight onto the nearest street lane.
+        if (GetComponent<BikeRescue>()?.TryRescue(PlayerCar) == true)
+        {
+            return;
+        }
+
         Bike.EndCrash(searchChildren: false);
         if (++k == 2)
         {

@@ -41,6 +41,7 @@ public static class DesktopWindow
         }
 
         desktop.Overlays.Add(new UiOverlay());
+        runtime.Platform.RumbleOutput = Engine.Desktop.Platform.GamepadRumble.Play;
         // Slow motion steps physics only every few frames; drawn poses glide between steps.
         PhysicsWorld.For(runtime).Interpolation = true;
         return DesktopHost.Open(runtime, desktop, out string? failure) ?? throw new UsageException(failure ?? "The game window could not be opened.");

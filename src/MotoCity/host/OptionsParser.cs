@@ -57,7 +57,8 @@ public static class OptionsParser
           opened:last, opened:N (the web addresses the game asked to open; scripted runs
           record them and open no browser), audiolevel (the loudest sample heard since the
           last read, 0 to 1), volume (the master listener volume), quality (the quality
-          level, 0 to 2), targetfps (frames a second the window aims for), objects (scene
+          level, 0 to 2), targetfps (frames a second the window aims for), rumbles (gamepad
+          rumbles asked for: crashes and hard landings with vibration on), objects (scene
           objects alive), memory (managed MB after a full collection), storefiles (files of
           the profile folder held open), timescale, scene, speed (the player's bike, km/h),
           clock (seconds of game time; it stands still while an advert covers the game),

@@ -83,6 +83,8 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(_runtime.Audio.ListenerVolume);
             case ScriptExpressionKind.Quality:
                 return ScriptValue.Of(_runtime.Platform.QualityLevel);
+            case ScriptExpressionKind.Rumbles:
+                return ScriptValue.Of(_runtime.Platform.RumbleCount);
             case ScriptExpressionKind.TargetFps:
                 return ScriptValue.Of(_runtime.Platform.TargetFrameRate);
             case ScriptExpressionKind.Objects:

@@ -41,6 +41,9 @@ public enum ScriptExpressionKind
     /// <summary>The engine's quality level (0 low, 1 medium, 2 high).</summary>
     Quality,
 
+    /// <summary>How many gamepad rumbles the game asked for in this run.</summary>
+    Rumbles,
+
     /// <summary>Frames a second the window aims for.</summary>
     TargetFps,
 

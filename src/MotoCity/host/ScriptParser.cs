@@ -243,9 +243,10 @@ public static class ScriptParser
                 "volume" => new ScriptExpression(ScriptExpressionKind.Volume),
                 "quality" => new ScriptExpression(ScriptExpressionKind.Quality),
                 "targetfps" => new ScriptExpression(ScriptExpressionKind.TargetFps),
+                "rumbles" => new ScriptExpression(ScriptExpressionKind.Rumbles),
                 "memory" => new ScriptExpression(ScriptExpressionKind.Memory),
                 "storefiles" => new ScriptExpression(ScriptExpressionKind.StoreFiles),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles)."),
             };
         }
 
@@ -306,7 +307,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles).");
         }
     }
 

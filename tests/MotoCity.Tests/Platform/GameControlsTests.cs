@@ -1,5 +1,8 @@
+using MotoCity.Engine;
 using MotoCity.Engine.Input;
 using MotoCity.Engine.UI;
+using MotoCity.Host;
+using MotoCity.Kits.Ads;
 using MotoCity.Kits.Bike;
 using MotoCity.MotoCity.Tests.Support;
 using MotoCity.Platform;
@@ -111,6 +114,28 @@ public sealed class GameControlsTests
 
         map.ResetToDefaults();
         Assert.Equal("RESET  (R)", Caption(f, "resetBtn"));
+    }
+
+    [Fact]
+    public void TheMenusBackHintFollowsTheBackControl()
+    {
+        using var runtime = new EngineRuntime(1);
+        GameSetup.Register(runtime, new ScriptEnvironment());
+        try
+        {
+            runtime.Scenes.LoadScene("Menu");
+            runtime.RunFrames(2);
+            var label = runtime.Scenes.FindByName("BackKey")!.GetComponent<UiText>()!;
+            Assert.Equal("Esc", label.Text);
+            runtime.Input.Actions.Bind(GameControls.Back, BindingSlot.Key1, InputBinding.Of(Key.Backspace), ConflictPolicy.Refuse);
+            Assert.Equal("Backspace", label.Text);
+            runtime.Input.Actions.PreferDevice(InputDevice.Gamepad);
+            Assert.Equal("Pad B", label.Text);
+        }
+        finally
+        {
+            AdServices.Current = null;
+        }
     }
 
     /// <summary>A label's text, or a button's caption.</summary>

@@ -20,6 +20,12 @@ public sealed class UiScrollView : Component, IPointerHandler
     /// <summary>The scrolled child; give it a stack or grid that fits its height (or width) to the items.</summary>
     public UiRect? Content { get; set; }
 
+    /// <summary>
+    /// A thin bar (a child after the content) that shows where the view is and how much there
+    /// is; the view sizes and moves it, and hides it when there is nothing to scroll.
+    /// </summary>
+    public UiRect? Indicator { get; set; }
+
     public bool Vertical { get; set; } = true;
 
     public bool Horizontal { get; set; }
@@ -124,6 +130,35 @@ public sealed class UiScrollView : Component, IPointerHandler
         MaxScroll = Vector2.Max(size - viewport, Vector2.Zero);
         _scroll = Vector2.Clamp(_scroll, Vector2.Zero, MaxScroll);
         UiLayout.Place(content, -_scroll.X, -_scroll.Y, size.X, size.Y);
+        PlaceIndicator(viewport);
+    }
+
+    private void PlaceIndicator(Vector2 viewport)
+    {
+        var bar = Indicator;
+        if (bar == null || bar.IsDestroyed)
+        {
+            return;
+        }
+
+        const float Thickness = 6f, Inset = 6f, Shortest = 48f;
+        if (Vertical && MaxScroll.Y > 0.5f)
+        {
+            float length = MathF.Max(Shortest, viewport.Y * viewport.Y / ContentSize.Y);
+            float at = (viewport.Y - length) * _scroll.Y / MaxScroll.Y;
+            UiLayout.Place(bar, viewport.X - Inset - Thickness, at, Thickness, length);
+        }
+        else if (Horizontal && MaxScroll.X > 0.5f)
+        {
+            float length = MathF.Max(Shortest, viewport.X * viewport.X / ContentSize.X);
+            float at = (viewport.X - length) * _scroll.X / MaxScroll.X;
+            UiLayout.Place(bar, at, viewport.Y - Inset - Thickness, length, Thickness);
+        }
+        else
+        {
+            // Nothing to scroll: no bar (an empty rectangle is not drawn).
+            UiLayout.Place(bar, 0f, 0f, 0f, 0f);
+        }
     }
 
     void IPointerHandler.OnPointerDown(UiPointerEvent e) => Hold();

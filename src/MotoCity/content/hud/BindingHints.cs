@@ -7,9 +7,10 @@ using MotoCity.Platform;
 namespace MotoCity.Content.Hud;
 
 /// <summary>
-/// Keeps the key hints and the "(R)"-style button captions of the gameplay scene in step with
-/// the player's controls: written when the scene starts, again after every rebinding and when
-/// the player switches between keyboard and gamepad; never in between.
+/// Keeps the key hints and the "(R)"-style button captions of a scene (the gameplay HUD, the
+/// menu's top bar) in step with the player's controls: written when the scene starts, again
+/// after every rebinding and when the player switches between keyboard and gamepad; never in
+/// between.
 /// </summary>
 public sealed class BindingHints : Component
 {
@@ -26,6 +27,7 @@ public sealed class BindingHints : Component
         ("CrashResetBtn", static m => $"GET BACK ON  ({m.Hint(GameControls.Reset)})"),
         ("MissionStart", static m => $"START  ({m.Hint(GameControls.StartMission)})"),
         ("ResumeBtn", static m => $"RESUME  ({m.Hint(GameControls.Settings)})"),
+        ("BackKey", static m => m.Hint(GameControls.Back)),
     };
 
     [NotCopied] private readonly List<(SceneObject Target, Func<ActionMap, string> Text)> _targets = new();

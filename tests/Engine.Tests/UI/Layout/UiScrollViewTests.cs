@@ -43,6 +43,21 @@ public sealed class UiScrollViewTests
         bed.Frame();
         Assert.True(MathF.Abs(view.ScrollPosition.Y - expected) < 0.01f, $"{name}: {view.ScrollPosition.Y} != {expected}");
         Assert.Equal(count > 4, view.CanScroll); // four items of 100 with gaps of 16 fit in 500
+
+        // The position bar: as long as the viewport's share of the content, as far down as the view is scrolled.
+        var bar = view.Indicator!.LaidOutSize;
+        if (count > 4)
+        {
+            float content = count * ItemHeight + (count - 1) * Gap + 2f * padding;
+            float length = MathF.Max(48f, Viewport * Viewport / content);
+            Assert.Equal(length, bar.Y, 2);
+            Assert.True(bed.Ui.TryGetScreenRect(view.Indicator.SceneObject, out var b));
+            Assert.Equal(Y0 + (Viewport - length) * expected / (content - Viewport), b.Y, 2);
+        }
+        else
+        {
+            Assert.Equal(Vector2.Zero, bar);
+        }
         if (count > 0)
         {
             UiStackGridTests.AssertRect(bed, items[0].SceneObject, padding, padding - expected, 600f - 2f * padding, ItemHeight);

@@ -28,6 +28,15 @@ public sealed class FrontEndEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void TheAutomaticThrottleRidesAndVibrationRumblesOnAHardLanding()
+    {
+        var run = _game.RunScript(Script("ride-assists.txt"), "--scene", "GamePlay");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(2, run.OutputLines.Length);
+        Assert.Equal(run.OutputLines[0], run.OutputLines[1]);
+    }
+
+    [Fact]
     public void QuitGameEndsTheProgramCleanlyWithTheProfileClosed()
     {
         var run = _game.RunScript(

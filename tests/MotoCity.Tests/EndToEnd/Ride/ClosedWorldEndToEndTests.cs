@@ -13,7 +13,8 @@ public sealed class ClosedWorldEndToEndTests : IDisposable
     [InlineData("edge-south")]
     [InlineData("edge-west")]
     [InlineData("edge-east")]
-    public void RidingOffAnEdgeAtSixtyIsStoppedByTheBarrier(string script)
+    [InlineData("rescue")]
+    public void TheCityKeepsTheRiderInAndRBringsALostBikeBack(string script)
     {
         var run = _game.RunScript(RideScript.Load(script), "--scene", "GamePlay", "--ads", "none");
         Assert.True(run.ExitCode == 0, $"{script}: {run}");
