@@ -30,7 +30,4 @@ public static class LevelRows
         int index = Index(table, counter);
         return index < 0 ? null : table.levelInfo[index];
     }
-
-    /// <summary>The cash of the row for <paramref name="counter"/> (0 for an empty table).</summary>
-    public static int Cash(LevelData table, int counter) => Row(table, counter)?.LevelCash ?? 0;
 }

@@ -8,20 +8,20 @@ namespace MotoCity.MotoCity.Tests.Gameplay;
 /// <summary>The mission session: game speed, counted rewards, one payout per run, and what the profile receives.</summary>
 public sealed class MissionSessionTests
 {
-    /// <summary>Requests in order, and the engine's time scale after each.</summary>
+    /// <summary>Requests in order, and the engine's time scale after each (negative: suspended by an advert at that scale).</summary>
     public static TheoryData<string, float[]> SpeedSequences => new()
     {
         { "offer exit", new[] { 0.2f, 1f } },
         { "offer start", new[] { 0.2f, 1f } },
         { "completion completion-end", new[] { 0.5f, 1f } },
-        { "offer advert exit end", new[] { 0.2f, 0f, 0f, 1f } },
-        { "completion advert end completion-end", new[] { 0.5f, 0f, 0.5f, 1f } },
-        { "advert offer end", new[] { 0f, 0f, 0.2f } },
+        { "offer advert exit end", new[] { 0.2f, -0.2f, -1f, 1f } },
+        { "completion advert end completion-end", new[] { 0.5f, -0.5f, 0.5f, 1f } },
+        { "advert advert offer end", new[] { -1f, -1f, -0.2f, 0.2f } },
     };
 
     [Theory]
     [MemberData(nameof(SpeedSequences))]
-    public void The_game_speed_follows_the_requests_in_order_and_an_advert_break_holds_it(string steps, float[] scales)
+    public void The_game_speed_follows_the_requests_in_order_and_an_advert_break_holds_the_game_without_touching_it(string steps, float[] scales)
     {
         using var runtime = new EngineRuntime(1);
         var clock = new TimeScaleOwner();
@@ -40,7 +40,8 @@ public sealed class MissionSessionTests
                 case "end": clock.Release(TimeScaleRequest.AdBreak); break;
             }
 
-            Assert.Equal(scales[i], runtime.Time.Scale);
+            Assert.Equal(MathF.Abs(scales[i]), runtime.Time.Scale);
+            Assert.Equal(scales[i] < 0f, runtime.Time.IsSuspended);
         }
     }
 

@@ -14,7 +14,7 @@ public enum TimeScaleRequest
     /// <summary>The completion banner: 0.5.</summary>
     Completion,
 
-    /// <summary>An advert covers the game: everything waits (0) until it is released.</summary>
+    /// <summary>An advert covers the game: the game stands still until it is released, its speed untouched.</summary>
     AdBreak,
 }
 
@@ -22,8 +22,8 @@ public enum TimeScaleRequest
 /// The only writer of the engine's time scale in the gameplay scene. The game's requests
 /// follow one another and the latest sets the speed (offer 0.2, completion 0.5, default 1;
 /// releasing an offer or a completion goes back to 1), exactly as the rules order them. An
-/// advert break sits above that: while one is held the game stands still, and releasing it
-/// returns to whatever speed the game asked for meanwhile.
+/// advert break sits above that: while one is held the engine's clock is suspended (the game
+/// stands still) and the speed stays what the game asked for, so releasing it runs on at once.
 /// </summary>
 public sealed class TimeScaleOwner
 {
@@ -34,7 +34,7 @@ public sealed class TimeScaleOwner
     private float _gameScale = DefaultScale;
     private bool _adBreak;
 
-    /// <summary>The speed the game's own requests ask for (the advert break aside).</summary>
+    /// <summary>The speed the game's own requests ask for.</summary>
     public float GameScale => _gameScale;
 
     /// <summary>An advert break holds the game.</summary>
@@ -42,6 +42,17 @@ public sealed class TimeScaleOwner
 
     public void Request(TimeScaleRequest request)
     {
+        if (request == TimeScaleRequest.AdBreak)
+        {
+            if (!_adBreak)
+            {
+                _adBreak = true;
+                EngineRuntime.Current.Time.Suspend();
+            }
+
+            return;
+        }
+
         switch (request)
         {
             case TimeScaleRequest.AccessPointOffer:
@@ -49,9 +60,6 @@ public sealed class TimeScaleOwner
                 break;
             case TimeScaleRequest.Completion:
                 _gameScale = CompletionScale;
-                break;
-            case TimeScaleRequest.AdBreak:
-                _adBreak = true;
                 break;
             default:
                 _gameScale = DefaultScale;
@@ -63,17 +71,17 @@ public sealed class TimeScaleOwner
 
     public void Release(TimeScaleRequest request)
     {
-        if (request == TimeScaleRequest.AdBreak)
-        {
-            _adBreak = false;
-        }
-        else
+        if (request != TimeScaleRequest.AdBreak)
         {
             _gameScale = DefaultScale;
+            Apply();
         }
-
-        Apply();
+        else if (_adBreak)
+        {
+            _adBreak = false;
+            EngineRuntime.Current.Time.Resume();
+        }
     }
 
-    private void Apply() => Time.Scale = _adBreak ? 0f : _gameScale;
+    private void Apply() => Time.Scale = _gameScale;
 }
