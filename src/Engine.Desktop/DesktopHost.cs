@@ -3,6 +3,7 @@ using MotoCity.Engine.Desktop.Input;
 using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.Rendering;
 using MotoCity.Engine.Diagnostics;
+using MotoCity.Engine.Input;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.Rendering;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace MotoCity.Engine.Desktop;
 /// <summary>
 /// The game in a desktop window: opens it, runs the engine's frames (input, tick, sound,
 /// world, overlays, present) until the window closes or the game quits, and takes
-/// screenshots (F12, scripts, the last frame on request). F11 or Alt+Enter toggles fullscreen.
+/// screenshots (the game's screenshot action, scripts, the last frame on request). The game's
+/// fullscreen action or Alt+Enter toggles fullscreen.
 /// </summary>
 public sealed class DesktopHost : IFrameBackend
 {
@@ -27,6 +29,7 @@ public sealed class DesktopHost : IFrameBackend
     private long _frame;
     private bool _windowOpen;
     private bool _audioOpen;
+    private int _pacedFor = int.MinValue;
 
     private DesktopHost(EngineRuntime runtime, DesktopOptions options)
     {
@@ -104,7 +107,6 @@ public sealed class DesktopHost : IFrameBackend
     public bool BeginFrame(out float unscaledDelta)
     {
         _clock.Restart();
-        HandleWindowKeys();
         _input.Poll(_runtime.Input);
         unscaledDelta = _options.FixedDelta ?? Raylib.GetFrameTime();
         if (unscaledDelta <= 0f)
@@ -118,6 +120,8 @@ public sealed class DesktopHost : IFrameBackend
     /// <summary>Pumps the sound, draws the frame the engine just finished and presents it.</summary>
     public void EndFrame()
     {
+        HandleWindowKeys();
+        ApplyFramePacing();
         if (_audioOpen)
         {
             _options.Audio!.Pump();
@@ -131,6 +135,19 @@ public sealed class DesktopHost : IFrameBackend
         Raylib.EndDrawing();
         _options.Stats?.OnFrame(new FrameStats(_frame, _clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer!.DrawCalls, _renderer.Triangles));
         _frame++;
+    }
+
+    /// <summary>The window covers its monitor (borderless fullscreen).</summary>
+    public bool IsFullscreen => _windowOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Between a window and borderless fullscreen; the choice is kept for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        if (_options.FullscreenPreferenceKey is { } key)
+        {
+            _runtime.Preferences.SetInt(key, IsFullscreen ? 1 : 0);
+        }
     }
 
     /// <summary>Draws the current state once more and saves it as a PNG.</summary>
@@ -175,7 +192,8 @@ public sealed class DesktopHost : IFrameBackend
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Sharp on high-density screens where the platform scales windows (a no-op elsewhere).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -202,19 +220,49 @@ public sealed class DesktopHost : IFrameBackend
         // Escape belongs to the game (settings), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        if (_options.VSync)
+        ApplyFramePacing();
+        if (_options.FullscreenPreferenceKey is { } key && _runtime.Preferences.GetInt(key, 0) == 1 && !IsFullscreen)
         {
-            // A backstop for drivers that ignore the vsync hint.
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(Math.Max(60, refresh));
+            // Fullscreen last time: open the same way.
+            Raylib.ToggleBorderlessWindowed();
         }
-        else
+
+        var dpi = Raylib.GetWindowScaleDPI();
+        if (dpi.X > 1.01f || dpi.Y > 1.01f)
         {
-            Raylib.SetTargetFPS(0);
+            Log.Info($"High-density display: the window is scaled {dpi.X:0.##}x.");
         }
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
+    }
+
+    /// <summary>
+    /// Paces the window at the game's target frame rate (the frame-rate setting), picked up in
+    /// the frame it changes. Without a target the display's refresh rate is the backstop for
+    /// drivers that ignore the vsync hint; a measuring run (no vsync) is never held back.
+    /// </summary>
+    private void ApplyFramePacing()
+    {
+        int target = _runtime.Platform.TargetFrameRate;
+        if (target == _pacedFor)
+        {
+            return;
+        }
+
+        _pacedFor = target;
+        if (!_options.VSync)
+        {
+            Raylib.SetTargetFPS(0);
+        }
+        else if (target > 0)
+        {
+            Raylib.SetTargetFPS(target);
+        }
+        else
+        {
+            Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        }
     }
 
     private void DrawFrame()
@@ -233,18 +281,22 @@ public sealed class DesktopHost : IFrameBackend
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // Read after the engine's frame, when this frame's action edges are known.
+        var actions = _runtime.Input.Actions;
+        bool alt = _runtime.Input.GetKey(Key.LeftAlt) || _runtime.Input.GetKey(Key.RightAlt);
+        if (Pressed(actions, _options.FullscreenAction) || (alt && _runtime.Input.GetKeyDown(Key.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Pressed(actions, _options.ScreenshotAction))
         {
             string folder = PicturesFolder.Resolve(_options.DataFolder);
             ScreenCapture.Request(PicturesFolder.NewScreenshotPath(folder, DateTime.Now));
         }
     }
+
+    private static bool Pressed(ActionMap actions, InputAction? action) => action != null && actions.Pressed(action);
 
     private static void TakeRequestedScreenshots()
     {

@@ -1,3 +1,5 @@
+using MotoCity.Engine.Input;
+
 namespace MotoCity.Engine.Desktop;
 
 /// <summary>How the desktop window runs.</summary>
@@ -29,6 +31,15 @@ public sealed class DesktopOptions
     /// <summary>Advance the game by this many seconds a frame instead of the real frame time (reproducible runs).</summary>
     public float? FixedDelta { get; set; }
 
-    /// <summary>Where F12 screenshots go when there is no pictures folder (the profile folder).</summary>
+    /// <summary>The game's action that saves a screenshot to the pictures folder; null: none.</summary>
+    public InputAction? ScreenshotAction { get; set; }
+
+    /// <summary>The profile key under which the fullscreen choice is kept across starts (1 fullscreen, 0 windowed); null keeps nothing.</summary>
+    public string? FullscreenPreferenceKey { get; set; }
+
+    /// <summary>The game's action that toggles fullscreen (Alt+Enter always does too); null: only Alt+Enter.</summary>
+    public InputAction? FullscreenAction { get; set; }
+
+    /// <summary>Where screenshots go when there is no pictures folder (the profile folder).</summary>
     public string? DataFolder { get; set; }
 }

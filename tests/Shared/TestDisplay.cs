@@ -89,49 +89,70 @@ internal static class TestDisplay
     private static string StartXvfb()
     {
         string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("there is no display and Xvfb is not installed");
-        for (int n = 90; n < 160; n++)
+
+        // Xvfb picks a free display number itself (through its own lock files) and writes it
+        // on the given descriptor: test projects starting servers side by side never collide.
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // -noreset: without it the server resets whenever its last client leaves, and a window
+        // opened during that moment fails to find the display.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" })
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
+            start.ArgumentList.Add(a);
+        }
 
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            var process = Process.Start(start);
-            if (process == null)
-            {
-                continue;
-            }
-
-            // Drain its chatter so a full pipe never stalls the server.
-            process.OutputDataReceived += static (_, _) => { };
-            process.ErrorDataReceived += static (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            for (int wait = 0; wait < 50 && !process.HasExited; wait++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    _xvfb = process;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return $":{n}";
-                }
-
-                Thread.Sleep(100);
-            }
-
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int display))
+        {
             if (!process.HasExited)
             {
                 process.Kill();
             }
+
+            throw new InvalidOperationException("Xvfb started but did not report a display within 10 s");
         }
 
-        throw new InvalidOperationException("Xvfb did not start on any display from :90 to :159");
+        // The number can come a moment before the server takes connections: wait until it answers.
+        string socket = $"/tmp/.X11-unix/X{display}";
+        for (int wait = 0; !Answers(socket); wait++)
+        {
+            if (process.HasExited || wait == 100)
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill();
+                }
+
+                throw new InvalidOperationException($"Xvfb reported display :{display} but does not answer on {socket}");
+            }
+
+            Thread.Sleep(50);
+        }
+
+        _xvfb = process;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static bool Answers(string socketPath)
+    {
+        if (!File.Exists(socketPath))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     // A polite stop lets Xvfb remove its lock and socket, so display numbers are not used up.

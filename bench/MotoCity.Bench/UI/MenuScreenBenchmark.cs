@@ -44,6 +44,8 @@ public class MenuScreenBenchmark
         {
             Frame();
         }
+
+        Console.WriteLine($"// menu screen: {ButtonCount} buttons, {_ui.Nodes.Length} laid-out nodes");
     }
 
     [GlobalCleanup]

@@ -125,8 +125,6 @@ internal sealed class RaylibInput
             {
                 pad.Clear();
                 pad.Connected = false;
-                input.SetGamepadAxis(InputState.Horizontal, 0f);
-                input.SetGamepadAxis(InputState.Vertical, 0f);
                 _hadGamepad = false;
             }
 
@@ -149,10 +147,6 @@ internal sealed class RaylibInput
         float brake = DeadZone((Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
         pad.SetAxis(GamepadAxis.RightTrigger, throttle);
         pad.SetAxis(GamepadAxis.LeftTrigger, brake);
-
-        // Right trigger accelerates, left one brakes.
-        input.SetGamepadAxis(InputState.Horizontal, pad.GetAxis(GamepadAxis.LeftX));
-        input.SetGamepadAxis(InputState.Vertical, Math.Clamp(pad.GetAxis(GamepadAxis.LeftY) + throttle - brake, -1f, 1f));
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

@@ -34,16 +34,23 @@ public sealed partial class UiRenderer : IUiPainter
             return false;
         }
 
-        if (!_scissor || c != _scissorRect)
+        Scissor(c);
+        return true;
+    }
+
+    /// <summary>Cuts drawing to a window rectangle, flushing what was drawn under the previous one.</summary>
+    private void Scissor(UiScreenRect c)
+    {
+        if (_scissor && c == _scissorRect)
         {
-            Rlgl.DrawRenderBatchActive();
-            int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
-            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.Right) - x, (int)MathF.Ceiling(c.Bottom) - y);
-            _scissor = true;
-            _scissorRect = c;
+            return;
         }
 
-        return true;
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.Right) - x, (int)MathF.Ceiling(c.Bottom) - y);
+        _scissor = true;
+        _scissorRect = c;
     }
 
     private void EndScissor()

@@ -74,7 +74,7 @@ public sealed partial class UiRenderer : IDisposable
 
             if (n.Image != null && n.Image.IsActiveAndEnabled)
             {
-                DrawImage(in n, n.Image, ButtonTintFor(nodes, in n, n.Image), canvasScale);
+                DrawImage(in n, n.Image, ButtonTintFor(nodes, in n, n.Image) * HoverTintFor(ui, nodes, in n), canvasScale);
             }
 
             if (n.Field != null && n.Field.IsActiveAndEnabled)
@@ -129,6 +129,26 @@ public sealed partial class UiRenderer : IDisposable
         }
 
         return GameColor.White;
+    }
+
+    /// <summary>Toggles, options and the game's widgets lighten by 8 % under the mouse, like buttons.</summary>
+    private static GameColor HoverTintFor(UiSystem ui, ReadOnlySpan<UiNode> nodes, in UiNode n)
+    {
+        var hovered = ui.Hovered;
+        if (hovered == null || n.Button != null)
+        {
+            return GameColor.White;
+        }
+
+        bool over = ReferenceEquals(n.Object, hovered) || (n.Parent >= 0 && ReferenceEquals(nodes[n.Parent].Object, hovered));
+        if (!over)
+        {
+            return GameColor.White;
+        }
+
+        ref readonly var owner = ref ReferenceEquals(n.Object, hovered) ? ref n : ref nodes[n.Parent];
+        bool lightens = owner.Widget is { Interactable: true } || owner.Object.GetComponent<UiOptionItem>() != null;
+        return lightens && owner.Interactable ? new GameColor(1.08f, 1.08f, 1.08f) : GameColor.White;
     }
 
     private void DrawImage(in UiNode n, UiImage image, GameColor tint, float canvasScale)
@@ -426,6 +446,14 @@ public sealed partial class UiRenderer : IDisposable
             : (n.Image?.CornerRadius ?? 0f) > 0f ? n.Image!.CornerRadius * n.PixelScale : UiStyle.ButtonRadius * n.PixelScale;
         int width = Math.Max(2, (int)MathF.Round(UiStyle.FocusRingWidth * canvasScale));
         float gap = MathF.Max(2f, 4f * canvasScale);
+        if (n.HasClip)
+        {
+            // A list item may fill its viewport's width: let its ring show just outside the cut.
+            float reach = gap + width + 10f * canvasScale;
+            var c = n.Clip;
+            Scissor(new UiScreenRect(c.X - reach, c.Y - reach, c.Width + 2f * reach, c.Height + 2f * reach));
+        }
+
         _batch.UseTexture(_atlas.Texture);
 
         // The glow: a few wider, fainter rings outside the outline.

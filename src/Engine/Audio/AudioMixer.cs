@@ -15,6 +15,7 @@ public sealed class AudioMixer
     private const float ClipKnee = 0.75f;
 
     private readonly List<AudioSource> _sources = new();
+    private readonly Dictionary<string, int> _starts = new(StringComparer.Ordinal);
     private readonly float[] _generatorBlock = new float[GeneratorBlockFrames * 2];
     private readonly float[] _discard = new float[GeneratorBlockFrames * 2 * 8];
     private double _headlessBacklog;
@@ -36,8 +37,30 @@ public sealed class AudioMixer
     /// <summary>Sources currently playing (for statistics).</summary>
     public int VoiceCount => _sources.Count;
 
+    /// <summary>How many times a clip of this name has started playing in this run (scripts and tests hear by it).</summary>
+    public int StartCount(string clipName) => _starts.GetValueOrDefault(clipName);
+
+    /// <summary>True while some source plays a clip of this name.</summary>
+    public bool IsPlaying(string clipName)
+    {
+        foreach (var source in _sources)
+        {
+            if (source.IsPlaying && source.Clip != null && string.Equals(source.Clip.Name, clipName, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void Track(AudioSource source)
     {
+        if (source.Clip != null)
+        {
+            _starts[source.Clip.Name] = _starts.GetValueOrDefault(source.Clip.Name) + 1;
+        }
+
         if (!source.InMixer)
         {
             source.InMixer = true;

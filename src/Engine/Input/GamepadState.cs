@@ -15,6 +15,8 @@ public sealed class GamepadState
     private readonly bool[] _pressed = new bool[ButtonCount];
     private readonly bool[] _released = new bool[ButtonCount];
     private readonly float[] _axes = new float[AxisCount];
+    private readonly float[] _axesThisFrame = new float[AxisCount];
+    private readonly float[] _axesLastFrame = new float[AxisCount];
 
     /// <summary>A gamepad is plugged in. While false every button reads released and every axis 0.</summary>
     public bool Connected { get; set; }
@@ -52,6 +54,44 @@ public sealed class GamepadState
 
     public float GetAxis(GamepadAxis axis) => Connected ? _axes[(int)axis] : 0f;
 
+    /// <summary>+1 or -1 in the frame an axis was pushed past <paramref name="threshold"/> that way, else 0.</summary>
+    public int AxisPushed(GamepadAxis axis, float threshold)
+    {
+        float now = _axesThisFrame[(int)axis];
+        float before = _axesLastFrame[(int)axis];
+        if (now >= threshold && before < threshold)
+        {
+            return 1;
+        }
+
+        return now <= -threshold && before > -threshold ? -1 : 0;
+    }
+
+    /// <summary>Any button pressed or any axis pushed past <paramref name="threshold"/> this frame.</summary>
+    public bool AnyPressed(float threshold)
+    {
+        foreach (bool p in _pressed)
+        {
+            if (p)
+            {
+                return true;
+            }
+        }
+
+        for (int i = 0; i < AxisCount; i++)
+        {
+            if (AxisPushed((GamepadAxis)i, threshold) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Hides this frame's press of <paramref name="button"/> from everyone after the caller.</summary>
+    internal void ConsumePress(GamepadButton button) => _pressed[(int)button] = false;
+
     internal void BeginFrame()
     {
         for (int i = 0; i < _held.Length; i++)
@@ -60,6 +100,12 @@ public sealed class GamepadState
             _pressed[i] = held && !_heldLastFrame[i];
             _released[i] = !held && _heldLastFrame[i];
             _heldLastFrame[i] = held;
+        }
+
+        for (int i = 0; i < AxisCount; i++)
+        {
+            _axesLastFrame[i] = _axesThisFrame[i];
+            _axesThisFrame[i] = GetAxis((GamepadAxis)i);
         }
     }
 }

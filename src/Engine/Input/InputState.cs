@@ -5,7 +5,8 @@ namespace MotoCity.Engine.Input;
 /// <summary>
 /// What the player is pressing. The desktop backend (or a script) writes the raw state
 /// before a frame; <see cref="BeginFrame"/> derives the pressed and released edges and the
-/// smoothed axes that the game reads during the frame.
+/// smoothed axes that the game reads during the frame. Which keys and gamepad controls mean
+/// what is the game's business: it declares actions and named axes in <see cref="Actions"/>.
 /// </summary>
 public sealed class InputState
 {
@@ -25,10 +26,17 @@ public sealed class InputState
     private readonly bool[] _pointerPressed = new bool[3];
     private readonly bool[] _pointerReleased = new bool[3];
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _gamepad = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _smoothed = new(StringComparer.Ordinal);
     private readonly List<TouchPoint> _touches = new();
     private Vector2 _lastPointer;
+
+    public InputState()
+    {
+        Actions = new ActionMap(this);
+    }
+
+    /// <summary>The game's actions, their bindings and the axes made of them.</summary>
+    public ActionMap Actions { get; }
 
     /// <summary>Characters typed since the last frame, for text fields.</summary>
     public List<char> TypedText { get; } = new();
@@ -51,9 +59,6 @@ public sealed class InputState
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
 
     public void SetPointerButton(PointerButton button, bool held) => _pointerHeld[(int)button] = held;
-
-    /// <summary>A gamepad axis value for a named axis, added to the keyboard's.</summary>
-    public void SetGamepadAxis(string axis, float value) => _gamepad[axis] = value;
 
     /// <summary>Pins an axis to a value (scripts); <c>null</c> gives it back to the keys.</summary>
     public void SetAxisOverride(string axis, float? value)
@@ -83,7 +88,6 @@ public sealed class InputState
         Array.Clear(_held);
         Array.Clear(_pointerHeld);
         _overrides.Clear();
-        _gamepad.Clear();
         Gamepad.Clear();
         _touches.Clear();
     }
@@ -110,7 +114,12 @@ public sealed class InputState
             return pinned;
         }
 
-        return Math.Clamp(KeyAxis(axis) + _gamepad.GetValueOrDefault(axis), -1f, 1f);
+        if (Actions.TryGetAxis(axis, out float fromActions))
+        {
+            return Math.Clamp(fromActions, -1f, 1f);
+        }
+
+        return Math.Clamp(PointerAxis(axis), -1f, 1f);
     }
 
     /// <summary>The axis eased toward its raw value, as a thumb on a stick would move.</summary>
@@ -124,11 +133,16 @@ public sealed class InputState
         return _smoothed.TryGetValue(axis, out float v) ? v : GetAxisRaw(axis);
     }
 
+    /// <summary>Hides this frame's press of <paramref name="key"/> from everyone after the caller.</summary>
+    internal void ConsumeKeyPress(Key key) => _pressed[(int)key] = false;
+
     internal void BeginFrame(float unscaledDelta)
     {
+        bool anyKeyPressed = false;
         for (int i = 0; i < _held.Length; i++)
         {
             _pressed[i] = _held[i] && !_heldLastFrame[i];
+            anyKeyPressed |= _pressed[i];
             _released[i] = !_held[i] && _heldLastFrame[i];
             _heldLastFrame[i] = _held[i];
         }
@@ -143,8 +157,12 @@ public sealed class InputState
         Gamepad.BeginFrame();
         PointerDelta = PointerPosition - _lastPointer;
         _lastPointer = PointerPosition;
-        Smooth(Horizontal, unscaledDelta);
-        Smooth(Vertical, unscaledDelta);
+        Actions.Evaluate(unscaledDelta, anyKeyPressed);
+        var axes = Actions.AxisNames;
+        for (int i = 0; i < axes.Count; i++)
+        {
+            Smooth(axes[i], unscaledDelta);
+        }
     }
 
     /// <summary>Clears what only lasts one frame (wheel, typed text).</summary>
@@ -167,24 +185,11 @@ public sealed class InputState
         _smoothed[axis] = MathUtil.MoveTowards(current, target, 3f * dt);
     }
 
-    private float KeyAxis(string axis)
+    private float PointerAxis(string axis) => axis switch
     {
-        switch (axis)
-        {
-            case Horizontal:
-                return (Held(Key.D) || Held(Key.RightArrow) ? 1f : 0f) - (Held(Key.A) || Held(Key.LeftArrow) ? 1f : 0f);
-            case Vertical:
-                return (Held(Key.W) || Held(Key.UpArrow) ? 1f : 0f) - (Held(Key.S) || Held(Key.DownArrow) ? 1f : 0f);
-            case MouseX:
-                return PointerDelta.X * 0.1f;
-            case MouseY:
-                return -PointerDelta.Y * 0.1f;
-            case MouseScrollWheel:
-                return WheelDelta * 0.1f;
-            default:
-                return 0f;
-        }
-    }
-
-    private bool Held(Key key) => _held[(int)key];
+        MouseX => PointerDelta.X * 0.1f,
+        MouseY => -PointerDelta.Y * 0.1f,
+        MouseScrollWheel => WheelDelta * 0.1f,
+        _ => 0f,
+    };
 }

@@ -31,6 +31,14 @@ public sealed class PlatformServices
     /// <summary>Frames a second the window aims for (0: as fast as the display allows); the desktop host paces by it.</summary>
     public int TargetFrameRate { get; set; }
 
+    /// <summary>Makes the gamepad rumble (strength 0..1, seconds); the desktop sets one, and it does nothing without a pad.</summary>
+    public Action<float, float>? RumbleOutput { get; set; }
+
+    /// <summary>How many rumbles the game asked for in this run, and the last one (scripts and tests).</summary>
+    public int RumbleCount { get; private set; }
+
+    public float LastRumbleStrength { get; private set; }
+
     public bool QuitRequested { get; private set; }
 
     public int ExitCode { get; private set; }
@@ -39,6 +47,13 @@ public sealed class PlatformServices
     {
         _qualityLevel = Math.Clamp(level, 0, QualityNames.Count - 1);
         QualityChanged?.Invoke(_qualityLevel);
+    }
+
+    public void Rumble(float strength, float seconds)
+    {
+        RumbleCount++;
+        LastRumbleStrength = Math.Clamp(strength, 0f, 1f);
+        RumbleOutput?.Invoke(LastRumbleStrength, MathF.Max(0f, seconds));
     }
 
     public void Quit(int exitCode = 0)

@@ -73,21 +73,36 @@ public sealed partial class UiSystem
 
         if (Focused is UiTextField field && field.IsFocused)
         {
-            if (input.GetKeyDown(Key.Enter))
+            // Enter, Escape or pad A/B end the edit. Reached by keys or pad, the field keeps the
+            // focus (Enter or A edits again, arrows move on); clicked with the mouse, it lets go.
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)
+                || input.Gamepad.GetButtonDown(GamepadButton.A) || input.Gamepad.GetButtonDown(GamepadButton.B))
             {
-                SetFocus(null, visible: false);
-                return;
-            }
+                if (FocusVisible)
+                {
+                    field.EndEdit();
+                }
+                else
+                {
+                    SetFocus(null, visible: false);
+                }
 
-            if (input.GetKeyDown(Key.Escape))
-            {
-                SetFocus(null, visible: false);
                 return;
             }
 
             if (input.GetKeyDown(Key.Tab))
             {
                 MoveFocus(shift ? -1 : 1);
+                return;
+            }
+
+            // A one-line field has no use for up and down, and the pad has no caret keys: those
+            // leave the field like a focus move.
+            var leave = input.GetKeyDown(Key.UpArrow) ? UiDirection.Up : input.GetKeyDown(Key.DownArrow) ? UiDirection.Down : PadDirectionPressed(input);
+            if (leave is { } move)
+            {
+                FocusVisible = true;
+                Navigate(move);
                 return;
             }
 
@@ -131,18 +146,38 @@ public sealed partial class UiSystem
 
         NavigateFromKeys(input, dt);
 
-        if (KeyPressed(input, Key.Enter) || input.Gamepad.GetButtonDown(GamepadButton.A))
+        if (SubmitAction != null ? ActionPressed(input, SubmitAction) : KeyPressed(input, Key.Enter) || input.Gamepad.GetButtonDown(GamepadButton.A))
         {
             Submit();
         }
 
-        if (KeyPressed(input, Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.B))
+        if (BackAction != null ? ActionPressed(input, BackAction) : KeyPressed(input, Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.B))
         {
             GoBack();
         }
     }
 
     private bool KeyPressed(InputState input, Key key) => input.GetKeyDown(key) && !_keyTaken[(int)key];
+
+    /// <summary>The action fired this frame, and not through a key the focused widget took for itself.</summary>
+    private bool ActionPressed(InputState input, InputAction action)
+    {
+        if (!input.Actions.Pressed(action))
+        {
+            return false;
+        }
+
+        for (int slot = 0; slot < InputAction.SlotCount; slot++)
+        {
+            var binding = input.Actions.GetBinding(action, (BindingSlot)slot);
+            if (binding.IsKeyboard && input.GetKeyDown(binding.Key) && _keyTaken[(int)binding.Key])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private void RepeatKeys(InputState input, float dt, UiTextField field, bool shift, bool control)
     {
@@ -190,6 +225,12 @@ public sealed partial class UiSystem
         {
             button.PressBlend = 1f;
             button.Click();
+            return true;
+        }
+
+        if (Focused is UiTextField { Interactable: true, IsFocused: false } field && field.IsActiveAndEnabled)
+        {
+            field.BeginEdit(selectAll: true);
             return true;
         }
 
@@ -285,6 +326,7 @@ public sealed partial class UiSystem
     {
         for (int i = 0; i < _nodeCount; i++)
         {
+            _nodes[i].ScrollView?.Coast(dt);
             var button = _nodes[i].Button;
             if (button == null)
             {
@@ -325,7 +367,8 @@ public sealed partial class UiSystem
 
         float press = button.PressBlend;
         float hover = button.HoverBlend * (1f - press);
-        float k = 1f + 0.12f * hover - 0.15f * press;
+        // Hover lightens by 8 %; a press darkens while the button shrinks to 0.95.
+        float k = 1f + 0.08f * hover - 0.15f * press;
         return new Color(k, k, k);
     }
 }

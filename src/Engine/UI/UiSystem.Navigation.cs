@@ -73,7 +73,6 @@ public sealed partial class UiSystem
             return;
         }
 
-        bool moved = false;
         for (var t = obj.Transform.Parent; t != null; t = t.Parent)
         {
             var view = t.SceneObject.GetComponent<UiScrollView>();
@@ -83,26 +82,18 @@ public sealed partial class UiSystem
                 continue;
             }
 
+            // Inner views first; each scroll is laid out before the next view measures.
             var target = rect.LastScreenRect;
             var port = viewRect.LastScreenRect;
             float k = MathF.Max(0.0001f, viewRect.LastPixelScale);
             float margin = view.RevealMargin * k;
             var delta = new Vector2(Reveal(target.X, target.Right, port.X, port.Right, margin), Reveal(target.Y, target.Bottom, port.Y, port.Bottom, margin)) / k;
-            if (delta != Vector2.Zero)
+            var before = view.ScrollPosition;
+            view.ScrollBy(delta);
+            if (view.ScrollPosition != before)
             {
-                var before = view.ScrollPosition;
-                view.ScrollBy(delta);
-                if (view.ScrollPosition != before)
-                {
-                    moved = true;
-                    UpdateLayout();
-                }
+                UpdateLayout();
             }
-        }
-
-        if (moved)
-        {
-            UpdateLayout();
         }
     }
 
@@ -186,6 +177,16 @@ public sealed partial class UiSystem
                 held ??= d;
             }
         }
+    }
+
+    private static UiDirection? PadDirectionPressed(InputState input)
+    {
+        var pad = input.Gamepad;
+        return pad.GetButtonDown(GamepadButton.DPadUp) ? UiDirection.Up
+            : pad.GetButtonDown(GamepadButton.DPadDown) ? UiDirection.Down
+            : pad.GetButtonDown(GamepadButton.DPadLeft) ? UiDirection.Left
+            : pad.GetButtonDown(GamepadButton.DPadRight) ? UiDirection.Right
+            : null;
     }
 
     /// <summary>A fresh press moves at once; holding repeats after a pause, as menus do.</summary>

@@ -184,6 +184,12 @@ public sealed partial class UiSystem
         }
 
         var target = _nodes[node].Object;
+        if (CatchScrollViews(target))
+        {
+            // The tap only stops the sliding list; it presses nothing.
+            return;
+        }
+
         p.Target = target;
         p.TargetScale = _nodes[node].PixelScale;
         if (_nodes[node].Widget is { FocusOnPress: true, CanFocus: true, Interactable: true } widget)
@@ -255,12 +261,31 @@ public sealed partial class UiSystem
             Deliver(target, static (h, e) => h.OnPointerUp(e));
             p.Scrolling = view;
             p.ScrollScale = viewRect.LastPixelScale;
-            view.DragBy(moved, p.ScrollScale);
+            // Catch up with the whole way moved, but a flick's speed comes only from the frames that follow.
+            view.Hold();
+            view.DragBy(moved, p.ScrollScale, track: false);
             UpdateLayout();
             return true;
         }
 
         return false;
+    }
+
+    /// <summary>A press inside moving lists stops them, as a finger on a sliding list does; true when one was moving.</summary>
+    private static bool CatchScrollViews(SceneObject target)
+    {
+        bool caught = false;
+        for (var t = target.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiScrollView>() is { } view && view.Velocity != Vector2.Zero)
+            {
+                view.Hold();
+                view.Let();
+                caught = true;
+            }
+        }
+
+        return caught;
     }
 
     private bool KeepsDrag(SceneObject target)
@@ -280,6 +305,7 @@ public sealed partial class UiSystem
     private void Release(int id, ref PointerState p, Vector2 pos)
     {
         p.Down = false;
+        p.Scrolling?.Let();
         p.Scrolling = null;
         var target = p.Target;
         p.Target = null;

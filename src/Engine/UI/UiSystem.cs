@@ -65,6 +65,12 @@ public sealed partial class UiSystem
 
     public int ScreenHeight => Screen.Height;
 
+    /// <summary>The game's action that presses the focused widget, as the player bound it; null: Enter or pad A.</summary>
+    public InputAction? SubmitAction { get; set; }
+
+    /// <summary>The game's action that goes back (see <see cref="GoBack"/>), as the player bound it; null: Escape or pad B.</summary>
+    public InputAction? BackAction { get; set; }
+
     /// <summary>How the reference canvas is fitted to the window.</summary>
     public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;
 

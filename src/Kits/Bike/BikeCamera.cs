@@ -7,7 +7,7 @@ using MotoCity.Engine.Rendering;
 namespace MotoCity.Kits.Bike;
 
 /// <summary>
-/// Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet. Key C (or
+/// Follows the bike from one of its view anchors: 0 chase, 1 far chase, 2 helmet. The camera action (or
 /// <see cref="NextView"/> from a HUD button) cycles the views. The chase views glide after their
 /// anchor and look a little ahead of the bike; <see cref="Clearance"/> keeps the line to the
 /// rider clear of buildings, traffic, trees and lamps. <see cref="Feel"/> opens the field of
@@ -65,7 +65,7 @@ public sealed class BikeCamera : Component
         long frame = EngineRuntime.CurrentOrNull?.Time.FrameCount ?? -1;
         if (frame == _keyCycleFrame && frame >= 0)
         {
-            // Key C already cycled this frame; a HUD key handler calling in as well must not skip a view.
+            // The camera action already cycled this frame; a HUD key handler calling in as well must not skip a view.
             return;
         }
 
@@ -79,10 +79,18 @@ public sealed class BikeCamera : Component
     /// <summary>The line the chase camera keeps clear: from this point above the bike to the camera.</summary>
     public Vector3 Pivot => (Target?.Position ?? Vector3.Zero) + Vector3.UnitY * AimHeight;
 
+    protected override void OnCreate()
+    {
+        if (EngineRuntime.CurrentOrNull is { } runtime)
+        {
+            BikeControls.Install(runtime.Input.Actions);
+        }
+    }
+
     protected override void OnLateFrame()
     {
         long frame = Time.FrameCount;
-        if (Input.GetKeyDown(Key.C) && _cycleFrame != frame)
+        if (EngineRuntime.Current.Input.Actions.Pressed(BikeControls.Camera) && _cycleFrame != frame)
         {
             NextView();
             _keyCycleFrame = frame;

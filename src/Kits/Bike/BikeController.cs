@@ -41,6 +41,9 @@ public sealed class BikeController : Component
     /// <summary>Touch steering in [-1, 1].</summary>
     public float SteerInput;
 
+    /// <summary>Automatic throttle: the bike drives itself forward; only braking (slowing, then reversing) is the rider's.</summary>
+    public bool AutoThrottle;
+
     public int CurrentGear = 1;
 
     public bool IsShifting;
@@ -143,6 +146,10 @@ public sealed class BikeController : Component
         _rearWheelRest = RearWheel?.LocalPosition ?? Vector3.Zero;
         _gearbox.Reset();
         CurrentGear = 1;
+        if (EngineRuntime.CurrentOrNull is { } runtime)
+        {
+            BikeControls.Install(runtime.Input.Actions);
+        }
     }
 
     protected override void OnActivate() => _body ??= GetComponent<Rigidbody>();
@@ -229,7 +236,7 @@ public sealed class BikeController : Component
             Recover();
         }
 
-        if (DriverHasControls && Input.GetKeyDown(Key.Space))
+        if (DriverHasControls && EngineRuntime.Current.Input.Actions.Pressed(BikeControls.Handbrake))
         {
             _brakeHeld = true;
         }
@@ -288,10 +295,15 @@ public sealed class BikeController : Component
             else
             {
                 var input = EngineRuntime.Current.Input;
-                throttle = input.GetAxis(InputState.Vertical);
-                steer = input.GetAxis(InputState.Horizontal);
-                brake = input.GetKey(Key.Space) || _brakeHeld;
+                throttle = input.GetAxis(BikeControls.ThrottleAxis);
+                steer = input.GetAxis(BikeControls.SteerAxis);
+                brake = input.Actions.Held(BikeControls.Handbrake) || _brakeHeld;
             }
+        }
+
+        if (AutoThrottle && DriverHasControls && throttle >= 0f)
+        {
+            throttle = 1f;
         }
 
         _brakeHeld = false;

@@ -23,6 +23,9 @@ public sealed class Minimap : Component
     private const float MarkerSize = 34f;
     private const float TargetSize = 46f;
     private const float RimInset = 18f;
+    private const int RouteSegments = 32;
+    private const float RouteWidth = 7f;
+    private const int ReplanFrames = 15;
 
     private readonly List<MinimapMarker> _markers = new();
     private CityMapImage? _city;
@@ -37,6 +40,13 @@ public sealed class Minimap : Component
     private Vector3 _forward = -Vector3.UnitZ;
     private float _drawnRadius;
     private float _playerSearchTimer;
+    private RoutePlanner? _planner;
+    private readonly UiRect[] _routeRects = new UiRect[RouteSegments];
+    private readonly UiImage[] _routeImages = new UiImage[RouteSegments];
+    private readonly Vector3[] _route = new Vector3[RouteSegments + 1];
+    private int _routeCount;
+    private Transform? _routeTarget;
+    private int _replanIn;
 
     /// <summary>The bike the map centres on and turns with.</summary>
     public Transform? Player { get; set; }
@@ -56,6 +66,12 @@ public sealed class Minimap : Component
 
     /// <summary>The mission target's marker (hidden while there is no target).</summary>
     public MinimapMarker TargetMarker => _target;
+
+    /// <summary>The route line to the target along the streets, in world points (empty without a target).</summary>
+    public ReadOnlySpan<Vector3> Route => _route.AsSpan(0, _routeCount);
+
+    /// <summary>Segments of the route line drawn on the map this frame.</summary>
+    public int RouteSegmentsShown { get; private set; }
 
     /// <summary>Reference pixels per metre on the map.</summary>
     public float Scale => DisplaySize * 0.5f / ViewRadius;
@@ -101,6 +117,8 @@ public sealed class Minimap : Component
     public void SetMap(RoadNetwork network)
     {
         _city = new CityMapImage(network);
+        _planner = new RoutePlanner(network);
+        _routeCount = 0;
         _drawnPosition = new Vector3(float.NaN);
     }
 
@@ -111,6 +129,13 @@ public sealed class Minimap : Component
         if (target == null)
         {
             _target.Image.Enabled = false;
+        }
+
+        if (target != _routeTarget)
+        {
+            // A new target: plan at once rather than at the next periodic replan.
+            _routeTarget = target;
+            _replanIn = 0;
         }
     }
 
@@ -174,6 +199,7 @@ public sealed class Minimap : Component
             Place(marker, position, right, limit);
         }
 
+        UpdateRoute(position, right, DisplaySize * 0.5f - 6f);
         if (_target.Target != null)
         {
             Place(_target, position, right, limit);
@@ -184,6 +210,94 @@ public sealed class Minimap : Component
         // North turns with the map: the letter rides the rim where north lies.
         var northOnMap = new Vector2(-right.Z, -_forward.Z);
         _north.AnchoredPosition = northOnMap * (DisplaySize * 0.5f - 4f);
+    }
+
+    /// <summary>Replans the way to the target now and then (the rider moves, the target changes) and lays the line on the map.</summary>
+    private void UpdateRoute(Vector3 position, Vector3 right, float limit)
+    {
+        var target = _target.Target;
+        bool hasTarget = target != null && !target.SceneObject.IsDestroyed && target.SceneObject.ActiveInHierarchy && _planner != null;
+        if (!hasTarget)
+        {
+            _routeCount = 0;
+        }
+        else if (--_replanIn <= 0)
+        {
+            _replanIn = ReplanFrames;
+            var points = _planner!.Plan(position, target!.Position);
+            _routeCount = Math.Min(points.Length, _route.Length);
+            points[.._routeCount].CopyTo(_route);
+        }
+
+        int shown = 0;
+        for (int i = 1; i < _routeCount && shown < RouteSegments; i++)
+        {
+            var a = ToMap(i == 1 ? position : _route[i - 1], position, right);
+            var b = ToMap(_route[i], position, right);
+            if (!ClipToCircle(ref a, ref b, limit))
+            {
+                continue;
+            }
+
+            var d = b - a;
+            float length = d.Length();
+            if (length < 0.5f)
+            {
+                continue;
+            }
+
+            var rect = _routeRects[shown];
+            rect.AnchoredPosition = (a + b) * 0.5f;
+            rect.Size = new Vector2(RouteWidth, length + RouteWidth * 0.6f);
+            rect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-d.X, d.Y));
+            _routeImages[shown].Enabled = true;
+            shown++;
+        }
+
+        for (int i = shown; i < RouteSegments; i++)
+        {
+            _routeImages[i].Enabled = false;
+        }
+
+        RouteSegmentsShown = shown;
+    }
+
+    private Vector2 ToMap(Vector3 world, Vector3 position, Vector3 right)
+    {
+        var offset = world - position;
+        return new Vector2(offset.X * right.X + offset.Z * right.Z, offset.X * _forward.X + offset.Z * _forward.Z) * Scale;
+    }
+
+    /// <summary>Cuts a segment to the round window; false when none of it is inside.</summary>
+    private static bool ClipToCircle(ref Vector2 a, ref Vector2 b, float radius)
+    {
+        var d = b - a;
+        float qa = Vector2.Dot(d, d);
+        if (qa < 1e-6f)
+        {
+            return a.Length() <= radius;
+        }
+
+        float qb = 2f * Vector2.Dot(a, d);
+        float qc = Vector2.Dot(a, a) - radius * radius;
+        float disc = qb * qb - 4f * qa * qc;
+        if (disc <= 0f)
+        {
+            return false;
+        }
+
+        float root = MathF.Sqrt(disc);
+        float t0 = MathF.Max(0f, (-qb - root) / (2f * qa));
+        float t1 = MathF.Min(1f, (-qb + root) / (2f * qa));
+        if (t0 >= t1)
+        {
+            return false;
+        }
+
+        var start = a + d * t0;
+        b = a + d * t1;
+        a = start;
+        return true;
     }
 
     private void Place(MinimapMarker marker, Vector3 position, Vector3 right, float limit)
@@ -306,6 +420,16 @@ public sealed class Minimap : Component
             new Color(0f, 0f, 0f, 0.35f), KitIcons.Disc(160, Color.White, "MinimapShadow"));
         UiKit.AddImage(UiKit.Rect(f, "MiniMapView", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize, DisplaySize)),
             Color.White, new Sprite("MinimapView", MapTexture));
+        // The route line lies on the map, under every marker.
+        var routeLayer = UiKit.Stretch(f, "MiniMapRoute").Transform;
+        for (int i = 0; i < RouteSegments; i++)
+        {
+            _routeRects[i] = UiKit.Rect(routeLayer, "RouteSegment", centre, UiKit.Centre, Vector2.Zero, new Vector2(RouteWidth, 1f)).GetComponent<UiRect>()!;
+            _routeImages[i] = UiKit.AddImage(_routeRects[i].SceneObject, UiStyle.Accent.WithAlpha(0.9f));
+            _routeImages[i].CornerRadius = RouteWidth * 0.5f;
+            _routeImages[i].Enabled = false;
+        }
+
         _markerLayer = UiKit.Stretch(f, "MiniMapMarkers").GetComponent<UiRect>()!;
 
         _target = MakeMarker("MiniMapTarget", null, UiStyle.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);

@@ -85,8 +85,10 @@ public sealed class RoadNetwork
         Lane best = Lanes[0];
         float bestAlong = 0f;
         float bestDistance = float.MaxValue;
-        foreach (var lane in Lanes)
+        // Indexed, not foreach: the route planner asks every few frames and must not allocate.
+        for (int i = 0; i < Lanes.Count; i++)
         {
+            var lane = Lanes[i];
             float along = lane.ClosestDistance(position, out float distance);
             if (distance < bestDistance)
             {

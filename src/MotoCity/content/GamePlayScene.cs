@@ -100,7 +100,12 @@ public static class GamePlayScene
         respawn.Transform.Position = ui.PlayerPosition[0].Position;
         respawn.Transform.Rotation = ui.PlayerPosition[0].Rotation;
 
-        manager.AddComponent<MissionTargetOnMap>().Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
+        var rescue = manager.AddComponent<BikeRescue>();
+        rescue.Network = network;
+        rescue.IsInWorld = WorldEdge.Contains;
+        var targets = manager.AddComponent<MissionTargetOnMap>();
+        targets.Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
+        GuidanceHudBuilder.Build(hud.Root.Transform.FindDescendant("HudCanvas")!, targets);
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();
         var game = manager.AddComponent<GameManager>();

@@ -23,6 +23,9 @@ public sealed class MissionTargetOnMap : Component
     private SceneObject? _scannedLevel;
     private int _countdown;
 
+    /// <summary>What the running mission asks for next (null in free ride).</summary>
+    public Transform? Target { get; private set; }
+
     protected override void OnFrame()
     {
         if (--_countdown > 0)
@@ -37,7 +40,8 @@ public sealed class MissionTargetOnMap : Component
             return;
         }
 
-        Map.SetTarget(game.Session.IsRunning ? FindTarget(game.CurrentLevel) : null);
+        Target = game.Session.IsRunning ? FindTarget(game.CurrentLevel) : null;
+        Map.SetTarget(Target);
     }
 
     private Transform? FindTarget(SceneObject? level)

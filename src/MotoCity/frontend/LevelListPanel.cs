@@ -23,8 +23,8 @@ public static class LevelListPanel
         menu._LevelPanel.AddComponent<UiAppear>();
         MenuUi.ScreenTitle(panel, "LEVELS");
 
-        var card = Card(panel, "LevelCard", Centre, Centre, new Vector2(0f, -70f), new Vector2(1160f, 800f)).Transform;
-        var grid = Rect(card, "levels", TopCentre, TopCentre, new Vector2(0f, -48f), new Vector2(Step.X * PerRow, Step.Y * 4f)).Transform;
+        var card = Card(panel, "LevelCard", Centre, Centre, new Vector2(0f, -96f), new Vector2(1160f, 780f)).Transform;
+        var grid = Rect(card, "levels", TopCentre, TopCentre, new Vector2(0f, -36f), new Vector2(Step.X * PerRow, Step.Y * 4f)).Transform;
         var controller = grid.SceneObject.AddComponent<LevelController>();
         controller.levels = new Levels[LevelCount];
         for (int i = 0; i < LevelCount; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MotoCity.Engine;
+using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.UI;
 using MotoCity.Profile;
 using MotoCity.Settings;
@@ -48,7 +49,8 @@ public static class MenuScene
         var panels = Canvas(root.Transform, "PanelCanvas", 10).Transform;
         BuildSettingPanel(menu, panels);
         StorePanel.Build(menu, panels);
-        MenuTopBar.Build(menu, Canvas(root.Transform, "TopBarCanvas", 15).Transform);
+        var topBarCanvas = Canvas(root.Transform, "TopBarCanvas", 15);
+        MenuTopBar.Build(menu, topBarCanvas.Transform);
         yield return 0.6f;
 
         MoreOptionPanel.Build(menu, more, Canvas(root.Transform, "MoreOptionCanvas", 20).Transform, links);
@@ -63,6 +65,13 @@ public static class MenuScene
         {
             canvas.Navigable = true;
         }
+
+        // The arrows stay on the screen in front; the top bar's back button is Esc's, and the
+        // more-options canvas takes the arrows only while its panel is open (MoreOptionToggle).
+        topBarCanvas.Navigable = false;
+
+        // Notices the splash had no time to show stay up here.
+        StartupNoticeBanner.AddTo();
 
         var context = new MenuSceneContext(menu, managerObject, garage, camera, screens, buttons, data);
         foreach (var part in parts)

@@ -35,6 +35,7 @@ public static class MenuTopBar
         menu._Setting_Back = picture.GetComponent<UiImage>()!;
         menu._Setting_Back.Sprite = menu._setting;
         Label(bar, "BackKey", "Esc", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(P.Margin + 96f, -52f), new Vector2(72f, 32f), TextAlignment.MiddleLeft, outline: true);
+        menu._TopBar.AddComponent<Content.Hud.BindingHints>();
 
         menu._MainCashText = MenuUi.Pill(bar, "CashPill", "_MainCashText", "cash", P.Success, TopRight, TopRight, new Vector2(-232f, -32f), 280f);
         var coins = MenuUi.Pill(bar, "CoinPill", "CoinText", "coin", P.Premium, TopRight, TopRight, new Vector2(-528f, -32f), 200f);

@@ -5,12 +5,14 @@ namespace MotoCity.Frontend;
 
 /// <summary>
 /// Shows the more-options toggle on the main menu and while the panel is open; while open it
-/// is also the screen's back button, so Escape closes the panel.
+/// is also the screen's back button, so Escape closes the panel, and its canvas takes the arrows.
 /// </summary>
 public sealed class MoreOptionToggle : Component
 {
     public UiButton? Toggle;
     public MenuManager? Menu;
+
+    [NotCopied] private Canvas? _canvas;
 
     protected override void OnLateFrame()
     {
@@ -27,5 +29,10 @@ public sealed class MoreOptionToggle : Component
         }
 
         Toggle.IsBackButton = open;
+        _canvas ??= Toggle.GetComponentInParent<Canvas>();
+        if (_canvas != null)
+        {
+            _canvas.Navigable = open;
+        }
     }
 }

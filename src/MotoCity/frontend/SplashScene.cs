@@ -1,5 +1,6 @@
 using System.Numerics;
 using MotoCity.Engine;
+using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.Rendering;
 using MotoCity.Content.Hud;
 using MotoCity.Engine.UI;
@@ -41,6 +42,9 @@ public static class SplashScene
         bar.FillAmount = 0f;
         var percent = Label(canvas, "progressText", "", P.Caption, P.TextMuted, BottomCentre, TopCentre, new Vector2(0f, 332f), new Vector2(400f, 40f));
         percent.TabularDigits = true;
+
+        // What went wrong at start (profile, sound) is said on the first screen the player sees.
+        StartupNoticeBanner.AddTo();
 
         var splash = new SceneObject("Splash").AddComponent<Splash>();
         splash.FillBar = bar;

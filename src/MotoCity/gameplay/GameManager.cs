@@ -40,7 +40,7 @@ public sealed class GameManager : Component
     public MissionSession Session { get; private set; } = null!;
 
     /// <summary>Spawning, moving and respawning the rider's bike.</summary>
-    public PlayerBike Bike { get; private set; } = null!;
+    public RiderBike Bike { get; private set; } = null!;
 
     /// <summary>The spawned bike's controller (null before a bike exists).</summary>
     public BikeController? PlayerBike => PlayerCar?.GetComponent<BikeController>();
@@ -64,7 +64,7 @@ public sealed class GameManager : Component
         Instance = this;
         uiManager = GetComponent<UIManager>()!;
         Session = new MissionSession();
-        Bike = new PlayerBike(this);
+        Bike = new RiderBike(this);
         _levels = new LevelFlow(this);
         _completion = new CompletionFlow(this);
         Session.DriveControlsChanged += on => uiManager.DriveControlsCanvas.Enabled = on;
@@ -203,9 +203,15 @@ public sealed class GameManager : Component
         Bike.EndCrash(searchChildren: true);
     }
 
-    /// <summary>Back on the bike; every second reset shows an interstitial.</summary>
+    /// <summary>Back on the bike; every second reset shows an interstitial. A bike that fell out of the world or is stuck is rescued instead.</summary>
     public void ResetBike()
     {
+        // Fallen through, out of the world or stuck: straight onto the nearest street lane.
+        if (GetComponent<BikeRescue>()?.TryRescue(PlayerCar) == true)
+        {
+            return;
+        }
+
         Bike.EndCrash(searchChildren: false);
         if (++k == 2)
         {

@@ -6,6 +6,7 @@ using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.Platform;
 using MotoCity.Engine.UI;
+using MotoCity.Platform;
 
 namespace MotoCity.Host;
 
@@ -15,6 +16,9 @@ namespace MotoCity.Host;
 /// </summary>
 public static class DesktopWindow
 {
+    /// <summary>Our own profile key: 1 when the player left the game in fullscreen.</summary>
+    public const string FullscreenKey = "WindowFullscreen";
+
     public static IFrameBackend Open(EngineRuntime runtime, HostOptions options)
     {
         // The sound library's messages belong in the log, not among the script's prints.
@@ -26,6 +30,9 @@ public static class DesktopWindow
             Stats = new CounterSink(runtime.RenderCounters),
             Audio = new MixerOutput(runtime),
             DataFolder = runtime.Launch.ProfileDirectory,
+            ScreenshotAction = GameControls.Screenshot,
+            FullscreenAction = GameControls.Fullscreen,
+            FullscreenPreferenceKey = FullscreenKey,
         };
         if (options.WindowSize is { } size)
         {
@@ -34,6 +41,7 @@ public static class DesktopWindow
         }
 
         desktop.Overlays.Add(new UiOverlay());
+        runtime.Platform.RumbleOutput = Engine.Desktop.Platform.GamepadRumble.Play;
         // Slow motion steps physics only every few frames; drawn poses glide between steps.
         PhysicsWorld.For(runtime).Interpolation = true;
         return DesktopHost.Open(runtime, desktop, out string? failure) ?? throw new UsageException(failure ?? "The game window could not be opened.");

@@ -43,7 +43,7 @@ public sealed class GameHost
             var options = OptionsParser.Parse(args);
             if (options.ShowHelp)
             {
-                _out.WriteLine(OptionsParser.Usage);
+                _out.WriteLine(HelpText());
                 return ExitCodes.Ok;
             }
 
@@ -141,6 +141,16 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>The help text for the scenes this build registers (read from the registry, so it never goes stale).</summary>
+    public string HelpText()
+    {
+        // A throwaway engine with an in-memory profile: asking for help touches no player's files.
+        using var runtime = new EngineRuntime(1, new MemoryPreferenceStore(), new Engine.Diagnostics.DiagnosticLog { EchoToConsole = false });
+        GameSetup.Register(runtime, new ScriptEnvironment());
+        Setup?.Invoke(runtime);
+        return OptionsParser.UsageFor(runtime.Scenes.SceneNames, DefaultScene(runtime.Scenes));
+    }
+
     /// <summary>The scene a run starts in when none is named.</summary>
     public static string DefaultScene(SceneManager scenes) =>
         scenes.IsRegistered("Splash") ? "Splash" : scenes.IsRegistered("GamePlay") ? "GamePlay" : EmptyScene.Name;
@@ -151,6 +161,7 @@ public sealed class GameHost
         runtime.Launch.Headless = options.Headless;
         runtime.Launch.AdsMode = options.Ads.ToString().ToLowerInvariant();
         runtime.Launch.ProfileDirectory = profileFolder;
+        Content.City.CityTraffic.Cars = options.Traffic ?? Content.City.CityTraffic.DefaultCars;
         // Opens the SQLite profile there and attaches the log file beside it.
         ProfileStoreOpener.OpenInto(runtime, runtime.Launch.ProfileDirectory);
         return runtime;

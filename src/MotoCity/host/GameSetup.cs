@@ -21,6 +21,7 @@ public static class GameSetup
     {
         PhysicsWorld.For(runtime);
         AdServices.Current = AdServices.Create(runtime.Launch.AdsMode);
+        ControlBindings.Attach(runtime);
         EmptyScene.Register(runtime);
         AudioResources.Register(runtime);
         UiKit.ButtonSound = static () => GameAudio.Play(ClipNames.ButtonClick);
@@ -28,7 +29,7 @@ public static class GameSetup
         SplashScene.Register(runtime);
         MenuScene.Register(runtime, data, new Garage.GarageMenuPart());
         GamePlayScene.Register(runtime, data);
-        StoredSettings.Register(runtime);
+        GameSettings.Register(runtime);
         WireScripts(script);
     }
 
@@ -37,7 +38,10 @@ public static class GameSetup
     {
         script.PrefProperty = PrefManager.TryReadProperty;
         script.PrefPropertyNames = PrefManager.ScalarPropertyNames;
-        script.PrefPropertyWriter = PrefManager.TryWriteProperty;
+        // Settings written by a script apply at once, as a press on the settings screen would.
+        script.PrefPropertyWriter = static (name, text) =>
+            int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int number) && GameSettings.Current.TryWrite(name, number)
+            || PrefManager.TryWriteProperty(name, text);
         script.ScreenCentre = static obj =>
         {
             // A press on an item below the fold of a scroll view scrolls to it first, as a player would.

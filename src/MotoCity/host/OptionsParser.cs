@@ -5,11 +5,15 @@ namespace MotoCity.Host;
 /// <summary>Reads the command line. Every mistake becomes a <see cref="UsageException"/> with a one-line message.</summary>
 public static class OptionsParser
 {
-    public const string Usage = """
+    /// <summary>Stands in the help text for the registered scenes; <see cref="UsageFor"/> fills it in.</summary>
+    public const string ScenesPlaceholder = "%SCENES%";
+
+    /// <summary>The help text with the scene list left open (see <see cref="UsageFor"/>).</summary>
+    public const string UsageTemplate = """
         Usage: MotoCity [options]
 
         Options:
-          --scene NAME        start in this scene: Splash (default), Menu, GamePlay or Empty
+          --scene NAME        start in this scene: %SCENES%
           --headless          no window and no sound card; fixed 60 Hz frames, as fast as it can
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game clock (headless: S x 60 frames)
@@ -21,6 +25,7 @@ public static class OptionsParser
           --ads MODE          advertising service: house (default), instant, none
           --screenshot FILE   save the last frame as PNG (window only)
           --window WxH        the window's size in pixels, e.g. 1920x1080 (default 1280x720)
+          --traffic N         cars in the city's traffic, 0 to 1000 (default 40; for measuring)
           --help              show this text
 
         Script lines (one per line; '#' starts a comment):
@@ -52,10 +57,14 @@ public static class OptionsParser
           opened:last, opened:N (the web addresses the game asked to open; scripted runs
           record them and open no browser), audiolevel (the loudest sample heard since the
           last read, 0 to 1), volume (the master listener volume), quality (the quality
-          level, 0 to 2), targetfps (frames a second the window aims for), objects (scene
+          level, 0 to 2), targetfps (frames a second the window aims for), rumbles (gamepad
+          rumbles asked for: crashes and hard landings with vibration on), objects (scene
           objects alive), memory (managed MB after a full collection), storefiles (files of
           the profile folder held open), timescale, scene, speed (the player's bike, km/h),
-          clock (seconds of game time; it stands still while an advert covers the game).
+          clock (seconds of game time; it stands still while an advert covers the game),
+          played:CLIP (how many times the clip of that name has started in this run),
+          playing:CLIP (true while it plays); quote names with spaces: played:"Button Click",
+          maptarget (the name of the object the minimap's target marker points at, or <none>).
         PATH is an object's path from its scene root, names joined by '/'; a bare name is the
           first object of that name in hierarchy order, active or not; a path whose first
           name is no root starts at the first object of that name (SelectLevel_3/lockObj);
@@ -67,6 +76,30 @@ public static class OptionsParser
           ended before its script did; 2 bad options or script; 3 the game failed (see the
           log file); 130 stopped by Ctrl+C.
         """;
+
+    /// <summary>
+    /// The help text naming exactly <paramref name="scenes"/>: the default first, marked so,
+    /// then the others in the order they were registered, the empty test scene last.
+    /// </summary>
+    public static string UsageFor(IEnumerable<string> scenes, string defaultScene)
+    {
+        var names = new List<string> { defaultScene + " (default)" };
+        foreach (string name in scenes)
+        {
+            if (name != defaultScene && name != EmptyScene.Name)
+            {
+                names.Add(name);
+            }
+        }
+
+        if (defaultScene != EmptyScene.Name && scenes.Contains(EmptyScene.Name))
+        {
+            names.Add(EmptyScene.Name);
+        }
+
+        string list = names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
+        return UsageTemplate.Replace(ScenesPlaceholder, list, StringComparison.Ordinal);
+    }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -128,6 +161,9 @@ public static class OptionsParser
                 case "--window":
                     options.WindowSize = WindowSize(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--traffic":
+                    options.Traffic = Cars(name, Value(args, ref i, name, inlineValue));
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option {name} (see --help)."
@@ -181,6 +217,12 @@ public static class OptionsParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"{name} expects a whole number, not \"{value}\".");
+
+    private static int Cars(string name, string value)
+    {
+        int n = Int(name, value);
+        return n is >= 0 and <= 1000 ? n : throw new UsageException($"{name} expects a number of cars from 0 to 1000, not \"{value}\".");
+    }
 
     private static int PositiveInt(string name, string value)
     {

@@ -44,6 +44,12 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(_runtime.Time.Scale);
             case ScriptExpressionKind.Clock:
                 return ScriptValue.Of((float)_runtime.Time.TimeSinceStart);
+            case ScriptExpressionKind.Played:
+                return ScriptValue.Of(_runtime.Audio.StartCount(expression.Argument));
+            case ScriptExpressionKind.Playing:
+                return ScriptValue.Of(_runtime.Audio.IsPlaying(expression.Argument));
+            case ScriptExpressionKind.MapTarget:
+                return MapTarget();
             case ScriptExpressionKind.Scene:
                 return ScriptValue.Of(_runtime.Scenes.ActiveScene.Name);
             case ScriptExpressionKind.Speed:
@@ -77,6 +83,8 @@ public sealed class ScriptEvaluator
                 return ScriptValue.Of(_runtime.Audio.ListenerVolume);
             case ScriptExpressionKind.Quality:
                 return ScriptValue.Of(_runtime.Platform.QualityLevel);
+            case ScriptExpressionKind.Rumbles:
+                return ScriptValue.Of(_runtime.Platform.RumbleCount);
             case ScriptExpressionKind.TargetFps:
                 return ScriptValue.Of(_runtime.Platform.TargetFrameRate);
             case ScriptExpressionKind.Objects:
@@ -99,6 +107,24 @@ public sealed class ScriptEvaluator
             default:
                 throw new ScriptLineException($"cannot read {expression.Kind}.");
         }
+    }
+
+    private ScriptValue MapTarget()
+    {
+        foreach (var scene in new[] { _runtime.Scenes.ActiveScene, _runtime.Scenes.PersistentScene })
+        {
+            foreach (var root in scene.Roots)
+            {
+                var map = root.IsDestroyed ? null : root.GetComponentInChildren<Kits.Hud.Minimap>(includeInactive: true);
+                if (map != null && !map.IsDestroyed)
+                {
+                    var target = map.TargetMarker.Target;
+                    return target == null || target.SceneObject.IsDestroyed ? ScriptValue.None : ScriptValue.Of(target.SceneObject.Name);
+                }
+            }
+        }
+
+        throw new ScriptLineException("maptarget: the scene has no minimap.");
     }
 
     /// <summary>The path that names the player's bike, whatever its model is called.</summary>

@@ -41,6 +41,9 @@ public enum ScriptExpressionKind
     /// <summary>The engine's quality level (0 low, 1 medium, 2 high).</summary>
     Quality,
 
+    /// <summary>How many gamepad rumbles the game asked for in this run.</summary>
+    Rumbles,
+
     /// <summary>Frames a second the window aims for.</summary>
     TargetFps,
 
@@ -55,6 +58,15 @@ public enum ScriptExpressionKind
 
     /// <summary>The web addresses the platform opener was asked to open: "count", "last" or the Nth (from 1).</summary>
     Opened,
+
+    /// <summary>How many times a clip of that name has started playing in this run.</summary>
+    Played,
+
+    /// <summary>True while a clip of that name plays.</summary>
+    Playing,
+
+    /// <summary>The name of the object the minimap's target marker points at, or none.</summary>
+    MapTarget,
 
     /// <summary>Bit-exact poses of every rigid body at or below an object, one line each (replay checks).</summary>
     Poses,

@@ -237,14 +237,16 @@ public static class ScriptParser
                 "scene" => new ScriptExpression(ScriptExpressionKind.Scene),
                 "speed" => new ScriptExpression(ScriptExpressionKind.Speed),
                 "clock" => new ScriptExpression(ScriptExpressionKind.Clock),
+                "maptarget" => new ScriptExpression(ScriptExpressionKind.MapTarget),
                 "objects" => new ScriptExpression(ScriptExpressionKind.Objects),
                 "audiolevel" => new ScriptExpression(ScriptExpressionKind.AudioLevel),
                 "volume" => new ScriptExpression(ScriptExpressionKind.Volume),
                 "quality" => new ScriptExpression(ScriptExpressionKind.Quality),
                 "targetfps" => new ScriptExpression(ScriptExpressionKind.TargetFps),
+                "rumbles" => new ScriptExpression(ScriptExpressionKind.Rumbles),
                 "memory" => new ScriptExpression(ScriptExpressionKind.Memory),
                 "storefiles" => new ScriptExpression(ScriptExpressionKind.StoreFiles),
-                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles)."),
+                _ => throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles)."),
             };
         }
 
@@ -281,6 +283,10 @@ public static class ScriptParser
                 return ScriptUiReadings.IsOpenedArgument(argument)
                     ? new ScriptExpression(ScriptExpressionKind.Opened, argument.ToLowerInvariant())
                     : throw error($"opened: takes count, last or a number from 1, not \"{argument}\".");
+            case "played":
+                return new ScriptExpression(ScriptExpressionKind.Played, argument);
+            case "playing":
+                return new ScriptExpression(ScriptExpressionKind.Playing, argument);
             case "poses":
                 return new ScriptExpression(ScriptExpressionKind.Poses, argument);
             case "tilt":
@@ -301,7 +307,7 @@ public static class ScriptParser
             }
 
             default:
-                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, objects, memory, storefiles).");
+                throw error($"unknown expression \"{text}\" (pref:KEY, active:PATH, text:PATH, pos:PATH, dist:PATH, poses:PATH, tilt:PATH, sprite:PATH, fill:PATH, color:PATH, interactable:PATH, enabled:PATH, alpha:PATH, opened:count|last|N, played:CLIP, playing:CLIP, maptarget, timescale, scene, speed, clock, audiolevel, volume, quality, targetfps, rumbles, objects, memory, storefiles).");
         }
     }
 

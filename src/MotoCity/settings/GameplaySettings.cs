@@ -13,8 +13,9 @@ public static class GameplaySettings
 {
     public static SceneObject Build(Transform overlay, Action resume, Action home)
     {
-        var panel = Backdrop(overlay, "GameSettingCanvas", P.Panel.WithAlpha(0.55f));
-        SettingsScreen.Build(panel.Transform, new Vector2(0f, 70f), isGamePlay: true, out _);
+        overlay.SceneObject.AddComponent<RideAssists>();
+        var panel = Backdrop(overlay, "GameSettingCanvas", P.Panel.WithAlpha(0.78f));
+        SettingsScreen.Build(panel.Transform, new Vector2(0f, 40f), isGamePlay: true, out _);
         var size = new Vector2(440f, 96f);
         Button(panel.Transform, "ResumeBtn", "RESUME  (Esc)", P.Accent, BottomCentre, BottomCentre, new Vector2(-232f, 56f), size, resume, P.Heading, "play");
         Button(panel.Transform, "HomeBtn", "HOME", P.Secondary, BottomCentre, BottomCentre, new Vector2(232f, 56f), size, home, P.Heading, "home");

@@ -127,14 +127,12 @@ public sealed class SettingManager : Component
     {
         if (PrefManager.SettingSound == 1)
         {
-            PrefManager.SettingSound = 0;
-            AudioListener.Volume = 0f;
+            GameSettings.Current.Sound.Value = 0;
             soundcheckImg.Sprite = uncheckSprite;
         }
         else
         {
-            PrefManager.SettingSound = 1;
-            AudioListener.Volume = 1f;
+            GameSettings.Current.Sound.Value = 1;
             soundcheckImg.Sprite = checkSprite;
         }
     }
@@ -143,12 +141,12 @@ public sealed class SettingManager : Component
     {
         if (PrefManager.SettingVibration == 1)
         {
-            PrefManager.SettingVibration = 0;
+            GameSettings.Current.Vibration.Value = 0;
             vibrationcheckImg.Sprite = uncheckSprite;
         }
         else
         {
-            PrefManager.SettingVibration = 1;
+            GameSettings.Current.Vibration.Value = 1;
             vibrationcheckImg.Sprite = checkSprite;
         }
 
@@ -157,21 +155,21 @@ public sealed class SettingManager : Component
 
     public void SettingGraphicQuality(int level)
     {
-        PrefManager.SettingGraphicQuality = level;
+        // The renderer follows the setting's change event.
+        GameSettings.Current.GraphicQuality.Value = level;
         foreach (var radio in qualityLevel)
         {
             radio.Sprite = uncheckSprite;
         }
 
         qualityLevel[level].Sprite = radioSprite;
-        EngineRuntime.Current.Platform.SetQualityLevel(level);
         QualitySettingEvent.Invoke();
         Click();
     }
 
     public void SettingControll(int type)
     {
-        PrefManager.SettingCarControll = type;
+        GameSettings.Current.CarControll.Value = type;
         foreach (var outline in ControllOutLine)
         {
             outline.SetActive(false);
@@ -184,7 +182,7 @@ public sealed class SettingManager : Component
     /// <summary>Manual (0) or automatic (1) throttle; its outline shows the choice, unlike the control mode's it is not in the rules.</summary>
     public void SettingControllAcc(int type)
     {
-        PrefManager.SettingCarAccelerateType = type;
+        GameSettings.Current.CarAccelerateType.Value = type;
         for (int i = 0; i < AccelrateTypeOutLine.Length; i++)
         {
             AccelrateTypeOutLine[i].SetActive(i == type);
@@ -201,14 +199,13 @@ public sealed class SettingManager : Component
             return;
         }
 
-        PrefManager.SettingFPS = lvl;
+        GameSettings.Current.FPS.Value = lvl;
         bool thirty = lvl == 0;
         fps_30_img.Sprite = thirty ? RectangleSprite : OutLineSprite;
         fps_30_text.Color = thirty ? Color.Black : Color.White;
         fps_60_img.Sprite = thirty ? OutLineSprite : RectangleSprite;
         fps_60_text.Color = thirty ? Color.White : Color.Black;
         BatteryWarning.SetActive(!thirty);
-        StoredSettings.ApplyFrameRate(lvl);
         Click();
     }
 

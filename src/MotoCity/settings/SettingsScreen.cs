@@ -117,30 +117,34 @@ public static class SettingsScreen
         var t = page.Transform;
         settings.ControllOutLine = new[]
         {
-            Choice(t, "SettingControll_0", "pedal", "TOUCH PEDALS", "ControllOutLine_0", 0, -48f, () => settings.SettingControll(0)),
-            Choice(t, "SettingControll_1", "steering_wheel", "KEYBOARD", "ControllOutLine_1", 1, -48f, () => settings.SettingControll(1)),
-            Choice(t, "SettingControll_2", "gamepad", "GAMEPAD", "ControllOutLine_2", 2, -48f, () => settings.SettingControll(2)),
+            Choice(t, "SettingControll_0", "pedal", "TOUCH PEDALS", "ControllOutLine_0", new Vector2(0f, -48f), ModeSize, () => settings.SettingControll(0)),
+            Choice(t, "SettingControll_1", "steering_wheel", "KEYBOARD", "ControllOutLine_1", new Vector2(ModeSize.X + 16f, -48f), ModeSize, () => settings.SettingControll(1)),
+            Choice(t, "SettingControll_2", "gamepad", "GAMEPAD", "ControllOutLine_2", new Vector2(2f * (ModeSize.X + 16f), -48f), ModeSize, () => settings.SettingControll(2)),
         };
 
-        Label(t, "ThrottleTitle", "THROTTLE", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(0f, -260f), new Vector2(800f, 36f), TextAlignment.MiddleLeft);
+        Label(t, "ThrottleTitle", "THROTTLE", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(0f, -228f), new Vector2(600f, 36f), TextAlignment.MiddleLeft);
         settings.AccelrateTypeOutLine = new[]
         {
-            Choice(t, "SettingControllAcc_0", "pedal", "MANUAL", "AccelrateTypeOutLine_0", 0, -304f, () => settings.SettingControllAcc(0)),
-            Choice(t, "SettingControllAcc_1", "speedometer", "AUTOMATIC", "AccelrateTypeOutLine_1", 1, -304f, () => settings.SettingControllAcc(1)),
+            Choice(t, "SettingControllAcc_0", "pedal", "MANUAL", "AccelrateTypeOutLine_0", new Vector2(0f, -272f), ThrottleSize, () => settings.SettingControllAcc(0)),
+            Choice(t, "SettingControllAcc_1", "speedometer", "AUTOMATIC", "AccelrateTypeOutLine_1", new Vector2(ThrottleSize.X + 16f, -272f), ThrottleSize, () => settings.SettingControllAcc(1)),
         };
+        Label(t, "ThrottleHint", "Automatic: the bike rides by itself; brake to slow down and reverse.", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(0f, -420f), new Vector2(620f, 64f), TextAlignment.UpperLeft).Wrap = true;
 
+        ControlsList.Build(t, new Vector2(652f, 0f), new Vector2(PageSize.X - 652f, PageSize.Y));
         return page;
     }
 
+    private static readonly Vector2 ModeSize = new(196f, 160f);
+    private static readonly Vector2 ThrottleSize = new(302f, 136f);
+
     /// <summary>A choice button with its highlight outline (hidden until chosen).</summary>
-    private static SceneObject Choice(Transform page, string name, string icon, string caption, string outlineName, int column, float y, Action onClick)
+    private static SceneObject Choice(Transform page, string name, string icon, string caption, string outlineName, Vector2 position, Vector2 size, Action onClick)
     {
-        const float width = 392f;
-        var button = Panel(page, name, TopLeft, TopLeft, new Vector2(column * (width + 20f), y), new Vector2(width, 168f), new Color(1f, 1f, 1f, 0.05f), P.ButtonRadius);
+        var button = Panel(page, name, TopLeft, TopLeft, position, size, new Color(1f, 1f, 1f, 0.05f), P.ButtonRadius);
         button.AddComponent<UiButton>().OnClick.Bind(onClick);
-        Icon(button.Transform, "Icon", icon, TopCentre, TopCentre, new Vector2(0f, -20f), 72f, P.Text);
-        Label(button.Transform, "Label", caption, P.Body, P.Text, BottomCentre, BottomCentre, new Vector2(0f, 20f), new Vector2(width, 40f)).Bold = true;
-        var outline = Rect(button.Transform, outlineName, Centre, Centre, Vector2.Zero, new Vector2(width, 168f));
+        Icon(button.Transform, "Icon", icon, TopCentre, TopCentre, new Vector2(0f, -18f), 64f, P.Text);
+        Label(button.Transform, "Label", caption, P.Caption, P.Text, BottomCentre, BottomCentre, new Vector2(0f, 16f), new Vector2(size.X, 36f)).Bold = true;
+        var outline = Rect(button.Transform, outlineName, Centre, Centre, Vector2.Zero, size);
         var image = outline.AddComponent<UiImage>();
         image.Sprite = Icons.Get("outline");
         image.Color = P.Accent;

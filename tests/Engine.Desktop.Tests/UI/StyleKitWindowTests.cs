@@ -43,8 +43,8 @@ public sealed class StyleKitWindowTests
                 runtime.RunFrames(2);
 
                 // Draw twice: the window takes its new size on the next frame.
-                Raylib.UnloadImage(Render(renderer, ui));
-                var image = Render(renderer, ui);
+                Raylib.UnloadImage(UiWindowTests.RenderFrame(renderer, ui));
+                var image = UiWindowTests.RenderFrame(renderer, ui);
                 string path = Path.Combine(dir, $"style-kit-{image.Width}x{image.Height}.png");
                 Raylib.ExportImage(image, path);
                 _output.WriteLine($"{path}: draw calls {renderer.DrawCalls}, nodes {renderer.NodesDrawn}");
@@ -57,6 +57,26 @@ public sealed class StyleKitWindowTests
                 {
                     Raylib.UnloadImageColors(pixels);
                     Raylib.UnloadImage(image);
+                }
+
+                // A focused list item fills its viewport's width; its ring still shows beside the viewport.
+                ui.SetFocus(gallery.ClippedItem, visible: true);
+                runtime.RunFrames(1);
+                var listShot = UiWindowTests.RenderFrame(renderer, ui);
+                Raylib.ExportImage(listShot, Path.Combine(dir, $"style-kit-list-focus-{listShot.Width}x{listShot.Height}.png"));
+                var listPixels = Raylib.LoadImageColors(listShot);
+                try
+                {
+                    Assert.True(ui.TryGetScreenRect(gallery.ClippedItem.SceneObject, out var item));
+                    Assert.True(ui.TryGetScreenRect(gallery.List.SceneObject, out var port));
+                    Assert.True(item.Y >= port.Y - 0.5f && item.Bottom <= port.Bottom + 0.5f, "the focused item was scrolled into view");
+                    Assert.True(item.X <= port.X + 0.5f, "the item fills the viewport's width, so its ring lies outside the cut");
+                    Assert.True(AccentLeftOf(listPixels, listShot.Width, item.X, item.Center.Y), "no focus ring beside the focused list item");
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(listPixels);
+                    Raylib.UnloadImage(listShot);
                 }
             }
         }
@@ -72,7 +92,7 @@ public sealed class StyleKitWindowTests
         foreach (var text in gallery.Texts)
         {
             Assert.True(ui.TryGetScreenRect(text.SceneObject, out var r), text.Name + " not on screen");
-            Assert.True(Contrast(pixels, w, h, r) > 80, $"no legible text in '{text.Text}' at {r}");
+            Assert.True(UiWindowTests.HasContrast(pixels, w, h, r), $"no legible text in '{text.Text}' at {r}");
         }
 
         // The scroll view cuts its items at the viewport: below it, the card's dark glass, not a button.
@@ -92,41 +112,20 @@ public sealed class StyleKitWindowTests
 
         // The focused PLAY button: an accent ring outside it.
         Assert.True(ui.TryGetScreenRect(gallery.Focused.SceneObject, out var play));
-        bool ring = false;
-        for (int dx = 1; dx <= 12 && !ring; dx++)
-        {
-            var p = pixels[(int)play.Center.Y * w + (int)(play.X - dx)];
-            ring = p.R > 220 && p.G is > 90 and < 160 && p.B < 80;
-        }
-
-        Assert.True(ring, "no accent focus ring beside PLAY");
+        Assert.True(AccentLeftOf(pixels, w, play.X, play.Center.Y), "no accent focus ring beside PLAY");
     }
 
-    private static Image Render(UiRenderer renderer, UiSystem ui)
+    private static unsafe bool AccentLeftOf(Color* pixels, int w, float x, float y)
     {
-        Raylib.BeginDrawing();
-        StreetBackdrop.Draw();
-        renderer.Draw(ui);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return image;
-    }
-
-    private static unsafe int Contrast(Color* pixels, int w, int h, UiScreenRect r)
-    {
-        int min = 255, max = 0;
-        for (int y = Math.Max(0, (int)r.Y); y < Math.Min(h, (int)r.Bottom); y++)
+        for (int dx = 1; dx <= 12; dx++)
         {
-            for (int x = Math.Max(0, (int)r.X); x < Math.Min(w, (int)r.Right); x++)
+            var p = pixels[(int)y * w + (int)(x - dx)];
+            if (p.R > 220 && p.G is > 90 and < 160 && p.B < 80)
             {
-                var c = pixels[y * w + x];
-                int lum = (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
-                min = Math.Min(min, lum);
-                max = Math.Max(max, lum);
+                return true;
             }
         }
 
-        return max - min;
+        return false;
     }
 }

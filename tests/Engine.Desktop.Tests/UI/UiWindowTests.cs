@@ -255,7 +255,7 @@ public sealed class UiWindowTests
         }
     }
 
-    private static Image RenderFrame(UiRenderer renderer, UiSystem ui)
+    internal static Image RenderFrame(UiRenderer renderer, UiSystem ui)
     {
         Raylib.BeginDrawing();
         StreetBackdrop.Draw();
@@ -267,7 +267,7 @@ public sealed class UiWindowTests
     }
 
     /// <summary>Text or an icon is there when the box holds clearly lighter and darker pixels than each other.</summary>
-    private static unsafe bool HasContrast(Color* pixels, int w, int h, UiScreenRect r)
+    internal static unsafe bool HasContrast(Color* pixels, int w, int h, UiScreenRect r)
     {
         int x0 = Math.Max(0, (int)r.X), x1 = Math.Min(w, (int)r.Right);
         int y0 = Math.Max(0, (int)r.Y), y1 = Math.Min(h, (int)r.Bottom);

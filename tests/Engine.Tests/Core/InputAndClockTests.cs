@@ -9,6 +9,9 @@ public sealed class InputAndClockTests
     {
         using var engine = new TestEngine();
         var input = engine.Runtime.Input;
+        input.Actions.DefineAxis(InputState.Horizontal,
+            new InputAction("Left", "Left", "Test", InputBinding.Of(Key.A), InputBinding.Of(Key.LeftArrow)),
+            new InputAction("Right", "Right", "Test", InputBinding.Of(Key.D), InputBinding.Of(Key.RightArrow)));
 
         input.SetKey(Key.D, true);
         engine.Frames(1);
@@ -31,6 +34,7 @@ public sealed class InputAndClockTests
 
         // Both directions at once cancel out; a pinned axis wins over the keys.
         input.SetKey(Key.RightArrow, true);
+        engine.Frames(1);
         Assert.Equal(0f, input.GetAxisRaw(InputState.Horizontal));
         input.SetAxisOverride(InputState.Horizontal, 0.25f);
         Assert.Equal(0.25f, input.GetAxis(InputState.Horizontal));

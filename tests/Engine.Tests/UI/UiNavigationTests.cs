@@ -200,6 +200,36 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void A_form_is_walked_by_keys_a_field_edits_ends_and_edits_again_without_losing_focus()
+    {
+        using var bed = new UiTestBed();
+        bed.Canvas.Navigable = true;
+        var form = UiKit.Stack(bed.Canvas.Transform, "Form", UiAxis.Vertical, UiKit.Centre, new Vector2(600f, 400f));
+        form.StretchCross = true;
+        var name = UiKit.TextField(form.Transform, "PlayerNickName", UiKit.Centre, new Vector2(0f, 80f));
+        var save = UiKit.Button(form.Transform, "Save", "SAVE", new Vector2(0f, 96f));
+        int saves = 0;
+        save.OnClick.AddListener(() => saves++);
+        bed.Frame();
+
+        bed.Tap(Key.DownArrow); // the canvas starts at its first control: the field, editing
+        Assert.Same(name, bed.Ui.Focused);
+        Assert.True(name.IsFocused);
+        bed.Type("Ann");
+        bed.Tap(Key.Enter); // ends the edit, keeps the focus
+        Assert.Equal("Ann", name.Text);
+        Assert.Same(name, bed.Ui.Focused);
+        Assert.False(name.IsFocused);
+        bed.Tap(Key.Enter); // edits again
+        Assert.True(name.IsFocused);
+        bed.Tap(Key.DownArrow); // up and down leave a one-line field
+        Assert.Same(save, bed.Ui.Focused);
+        Assert.False(name.IsFocused);
+        bed.Tap(Key.Enter);
+        Assert.Equal(1, saves);
+    }
+
+    [Fact]
     public void Escape_is_one_back_event_even_with_a_control_focused()
     {
         using var bed = new UiTestBed();

@@ -1,6 +1,7 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>Headless runs advance a fixed clock, so the same ride with the same seed ends in the same place.</summary>
+[Collection(nameof(DeterminismEndToEndTests))]
 public sealed class DeterminismEndToEndTests
 {
     private const string Ride = """

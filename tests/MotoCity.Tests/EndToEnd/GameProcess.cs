@@ -23,12 +23,16 @@ public sealed class GameProcess : IDisposable
         Directory = Path.Combine(Path.GetTempPath(), "motocity-e2e-" + Guid.NewGuid().ToString("N")[..12]);
         ProfileDirectory = Path.Combine(Directory, "profile");
         System.IO.Directory.CreateDirectory(ProfileDirectory);
+        System.IO.Directory.CreateDirectory(PicturesDirectory);
     }
 
     /// <summary>The run's scratch folder (scripts, stats files).</summary>
     public string Directory { get; }
 
     public string ProfileDirectory { get; }
+
+    /// <summary>Where the run's F12 screenshots go (the player's pictures folder stays untouched).</summary>
+    public string PicturesDirectory => Path.Combine(Directory, "pictures");
 
     /// <summary>The game's entry assembly, copied next to the tests by the project reference.</summary>
     public static string GameAssembly
@@ -39,6 +43,9 @@ public sealed class GameProcess : IDisposable
             return File.Exists(path) ? path : throw new FileNotFoundException($"The game is not built next to the tests: {path}");
         }
     }
+
+    /// <summary>Extra environment for the game's process (a null value removes the variable).</summary>
+    public Dictionary<string, string?> ExtraEnvironment { get; } = new();
 
     /// <summary>A file in the scratch folder.</summary>
     public string PathOf(string name) => Path.Combine(Directory, name);
@@ -88,7 +95,45 @@ public sealed class GameProcess : IDisposable
         return Start(TestDisplay.Acquire(), all.ToArray());
     }
 
-    private GameRun Start(string? display, string[] args)
+    /// <summary>
+    /// Runs the game headless with a script, and presses Ctrl+C (SIGINT) as soon as the game has
+    /// printed <paramref name="readyLine"/>; returns how the run ended.
+    /// </summary>
+    public GameRun RunAndInterrupt(string script, string readyLine, params string[] args)
+    {
+        var all = new List<string> { "--headless", "--profile", ProfileDirectory, "--seed", "1", "--script", WriteScript(script) };
+        all.AddRange(args);
+        return Start(null, all.ToArray(), process =>
+        {
+            // Read standard output line by line until the game says it is under way.
+            var seen = new System.Text.StringBuilder();
+            var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+            while (DateTime.UtcNow < deadline)
+            {
+                var line = process.StandardOutput.ReadLine();
+                if (line == null)
+                {
+                    break;
+                }
+
+                seen.AppendLine(line);
+                if (line == readyLine)
+                {
+                    _ = kill(process.Id, SigInt);
+                    break;
+                }
+            }
+
+            return seen.ToString();
+        });
+    }
+
+    private const int SigInt = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private GameRun Start(string? display, string[] args, Func<Process, string>? whileRunning = null)
     {
         var command = new List<string> { DotnetHost() };
         command.Add(GameAssembly);
@@ -107,6 +152,7 @@ public sealed class GameProcess : IDisposable
 
         // Keep the game away from the user's own data; headless runs get no display at all.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "xdg");
+        start.Environment["XDG_PICTURES_DIR"] = PicturesDirectory;
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null)
         {
@@ -117,9 +163,22 @@ public sealed class GameProcess : IDisposable
             start.Environment["DISPLAY"] = display;
         }
 
+        foreach (var (name, value) in ExtraEnvironment)
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        string before = whileRunning?.Invoke(process) ?? string.Empty;
+        var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
@@ -127,7 +186,7 @@ public sealed class GameProcess : IDisposable
         }
 
         process.WaitForExit();
-        return new GameRun(process.ExitCode, output.Result, error.Result, ProfileDirectory);
+        return new GameRun(process.ExitCode, before + output.Result, error.Result, ProfileDirectory);
     }
 
     public void Dispose()

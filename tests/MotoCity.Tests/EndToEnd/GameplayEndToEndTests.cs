@@ -1,6 +1,7 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>Scripts playing the gameplay scene through the same input paths as a player.</summary>
+[Collection(nameof(GameplayEndToEndTests))]
 public sealed class GameplayEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();

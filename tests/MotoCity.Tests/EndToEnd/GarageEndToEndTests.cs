@@ -1,6 +1,7 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>The garage played through the menu scene as a player would: browse, buy, unlock, upgrade, paint, ride.</summary>
+[Collection(nameof(GarageEndToEndTests))]
 public sealed class GarageEndToEndTests : IDisposable
 {
     /// <summary>From the touch-to-start panel to the main menu over the garage.</summary>

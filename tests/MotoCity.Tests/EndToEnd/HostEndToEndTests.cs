@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>The real program, run as CI runs it: options, exit codes, scripts and frame figures.</summary>
+[Collection(nameof(HostEndToEndTests))]
 public sealed class HostEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();
@@ -137,5 +138,82 @@ public sealed class HostEndToEndTests : IDisposable
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
         Assert.True(json.RootElement.GetProperty("frames").GetInt32() >= 22);
         Assert.True(json.RootElement.GetProperty("frameMs").GetProperty("p50").GetDouble() > 0);
+    }
+
+    [WindowFact]
+    public void F11TogglesFullscreenAndBackAndF12SavesAScreenshotToThePicturesFolder()
+    {
+        string Shot(string name) => _game.PathOf(name + ".png");
+        var run = _game.RunWindowed($"""
+            frames 10
+            screenshot "{Shot("window")}"
+            frames 2
+            key tap F11
+            frames 10
+            expect pref:WindowFullscreen == 1
+            screenshot "{Shot("full")}"
+            frames 2
+            key tap F11
+            frames 10
+            expect pref:WindowFullscreen == 0
+            screenshot "{Shot("back")}"
+            frames 2
+            key tap F12
+            frames 5
+            key tap F11
+            frames 5
+            """, "--scene", "Empty", "--window", "1280x720");
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Fullscreen covers the whole screen (the test display's 1920x1080), and the window comes back at its size.
+        Assert.Equal((1280, 720), PngSize(Shot("window")));
+        Assert.Equal((1920, 1080), PngSize(Shot("full")));
+        Assert.Equal((1280, 720), PngSize(Shot("back")));
+        var saved = Directory.GetFiles(_game.PicturesDirectory, "*.png");
+        Assert.True(saved.Length == 1, $"F12 saved {saved.Length} pictures in {_game.PicturesDirectory}: {run}");
+        Assert.StartsWith("MotoCity-", Path.GetFileName(saved[0]));
+        Assert.Equal((1280, 720), PngSize(saved[0]));
+        Assert.True(new FileInfo(saved[0]).Length > 1000, "the F12 picture is empty");
+
+        // The run ended in fullscreen: the next start opens the same way.
+        string again = Shot("again");
+        var second = _game.RunWindowed($"frames 10\nexpect pref:WindowFullscreen == 1\nscreenshot \"{again}\"\nframes 2\n", "--scene", "Empty", "--window", "1280x720");
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal((1920, 1080), PngSize(again));
+    }
+
+    /// <summary>Width and height from a PNG's header.</summary>
+    private static (int Width, int Height) PngSize(string path)
+    {
+        Assert.True(File.Exists(path), $"no picture at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 24 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G', $"{path} is not a PNG");
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+
+    [Fact]
+    public void CtrlCEndsTheRunWithExitCode130AfterWritingTheFrameFiguresAndClosingTheProfile()
+    {
+        string stats = _game.PathOf("interrupted.json");
+        // A wait far longer than any test: only the interrupt can end this run.
+        var run = _game.RunAndInterrupt("set pref:PlayerLocalMoney 777\nframes 30\nprint scene\nwait 36000\n", "GamePlay", "--scene", "GamePlay", "--stats", stats);
+        Assert.True(run.ExitCode == 130, run.ToString());
+
+        // The figures of the frames run so far are written in full.
+        Assert.True(File.Exists(stats), "no frame figures after Ctrl+C: " + run);
+        using (var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats)))
+        {
+            int frames = json.RootElement.GetProperty("frames").GetInt32();
+            Assert.InRange(frames, 31, 60 * 600);
+        }
+
+        // The profile was closed, not abandoned: its write is there, no journal is left behind,
+        // and the next run opens it without a complaint.
+        Assert.False(File.Exists(Path.Combine(run.ProfileDirectory, "profile.db-wal")) && new FileInfo(Path.Combine(run.ProfileDirectory, "profile.db-wal")).Length > 0, "the profile's write-ahead log was left unmerged");
+        var next = _game.RunScript("print pref:PlayerLocalMoney\n", "--scene", "Empty");
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.Equal(new[] { "777" }, next.OutputLines);
+        Assert.DoesNotContain("damaged", next.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("another", next.Error, StringComparison.OrdinalIgnoreCase);
     }
 }

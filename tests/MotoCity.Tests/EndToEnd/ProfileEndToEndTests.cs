@@ -1,6 +1,7 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>The player profile as the real program stores it on disk.</summary>
+[Collection(nameof(ProfileEndToEndTests))]
 public sealed class ProfileEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();

@@ -8,6 +8,7 @@ namespace MotoCity.MotoCity.Tests.EndToEnd;
 /// The real program against trouble around its profile and its display: a second copy, a
 /// dead copy's lock, another program's lock, a display that is not there, stored extremes.
 /// </summary>
+[Collection(nameof(StoreEndToEndTests))]
 public sealed class StoreEndToEndTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "motocity-store-e2e-" + Guid.NewGuid().ToString("N")[..10]);

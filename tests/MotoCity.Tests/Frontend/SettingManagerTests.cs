@@ -1,5 +1,6 @@
 using MotoCity.Engine;
 using MotoCity.Engine.Audio;
+using MotoCity.Platform;
 using MotoCity.Profile;
 using MotoCity.Settings;
 
@@ -68,7 +69,7 @@ public sealed class SettingManagerTests : IDisposable
 
         PrefManager.SettingSound = 0;
         PrefManager.SettingFPS = 1;
-        StoredSettings.ApplyAll();
+        GameSettings.Current.ApplyAll();
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Equal(60, _runtime.Platform.TargetFrameRate);
     }

@@ -7,6 +7,7 @@ using MotoCity.Gameplay;
 using MotoCity.Host;
 using MotoCity.Kits.Ads;
 using MotoCity.Kits.Bike;
+using MotoCity.Platform;
 
 namespace MotoCity.MotoCity.Tests.Gameplay;
 
@@ -40,7 +41,9 @@ public sealed class DriveControlsTests
             var game = GameManager.Instance;
             var controller = game.PlayerCar.GetComponent<BikeController>()!;
             var pedals = runtime.Scenes.ActiveScene.Roots.Select(r => r.GetComponentInChildren<TouchDriveInput>(true)).First(p => p != null)!;
-            controller.ControlMode = touch ? 2 : 1;
+            // The bike rides by the control-mode setting (the settings overlay writes it again when it opens).
+            GameSettings.Current.CarControll.Value = touch ? GameSettings.TouchControls : GameSettings.KeyboardControls;
+            Assert.Equal(touch ? 2 : 1, controller.ControlMode);
 
             TakeAway(game, cause);
             Stand(game.PlayerCar);

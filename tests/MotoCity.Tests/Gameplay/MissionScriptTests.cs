@@ -9,6 +9,7 @@ namespace MotoCity.MotoCity.Tests.Gameplay;
 /// HUD's objects by the names the scene gives them; payouts, gate counts and clocks come from
 /// the level tables the game ships (<c>{TimeTrail[0].LevelCash}</c>), so a wrong row shows.
 /// </summary>
+[Collection(nameof(MissionScriptTests))]
 public sealed class MissionScriptTests : IDisposable
 {
     private readonly GameProcess _game = new();

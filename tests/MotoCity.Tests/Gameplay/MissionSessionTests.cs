@@ -64,6 +64,31 @@ public sealed class MissionSessionTests
     }
 
     [Fact]
+    public void Closing_the_settings_overlay_leaves_the_controls_off_while_the_time_over_panel_or_a_boarding_passenger_holds_them()
+    {
+        using var f = new GameplayFixture();
+        var session = f.Game.Session;
+        f.Game.StartLevelTimeTrial();
+        f.Game.TimeOver();
+        f.Game.GameSetting(true);
+        f.Game.GameSetting(false);
+        Assert.False(session.DriveControlsOn);
+        Assert.False(f.Ui.DriveControlsCanvas.Enabled);
+        Assert.True(f.Ui.MiniMapCanvas.Enabled);
+
+        f.Game.Replay();
+        Assert.True(session.DriveControlsOn);
+        Assert.True(f.Ui.DriveControlsCanvas.Enabled);
+
+        session.HoldControls(ControlsHold.Passenger);
+        f.Game.GameSetting(true);
+        f.Game.GameSetting(false);
+        Assert.False(f.Ui.DriveControlsCanvas.Enabled);
+        session.ReleaseControls(ControlsHold.Passenger);
+        Assert.True(f.Ui.DriveControlsCanvas.Enabled);
+    }
+
+    [Fact]
     public void A_level_reports_its_win_once_and_is_paid_its_rows_cash()
     {
         using var f = new GameplayFixture();

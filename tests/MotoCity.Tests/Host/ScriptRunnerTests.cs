@@ -90,6 +90,35 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ScriptsHearWhichClipsStartedAndWhichStillPlay()
+    {
+        var speaker = new SceneObject("Speaker").AddComponent<Engine.Audio.AudioSource>();
+        speaker.Clip = new Engine.Audio.AudioClip("Count Tick", new float[4410], 44100);
+        var other = new SceneObject("Other").AddComponent<Engine.Audio.AudioSource>();
+        other.Clip = new Engine.Audio.AudioClip("CheckPoint", new float[44100], 44100);
+        Run(Runner(
+            "print played:\"Count Tick\"",
+            "print playing:\"Count Tick\""));
+        speaker.Play();
+        speaker.Play();
+        other.Play();
+        Run(Runner(
+            "print played:\"Count Tick\"",
+            "print playing:\"Count Tick\"",
+            "print played:CheckPoint"));
+        _runtime.Audio.AdvanceHeadless(0.2f);
+        Run(Runner(
+            "print playing:\"Count Tick\"",
+            "print playing:CheckPoint",
+            "print played:\"Count Tick\"",
+            "print played:Nothing",
+            "print playing:Nothing"));
+        // A restart counts as a start; 0.2 s later the short clip has ended, the long one plays on.
+        Assert.Equal(new[] { "0", "false", "2", "true", "1", "false", "true", "2", "0", "false" }, Lines());
+        Assert.Throws<ScriptException>(() => Run(Runner("print played:")));
+    }
+
+    [Fact]
     public void PrefsAreReadThroughTheProfilePropertyFirst()
     {
         _environment.PrefProperty = (string name, out object? value) =>

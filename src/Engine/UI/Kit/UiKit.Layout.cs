@@ -45,6 +45,7 @@ public static partial class UiKit
         stack.FitHeight = axis == UiAxis.Vertical;
         stack.FitWidth = axis == UiAxis.Horizontal;
         view.Content = stack.GetComponent<UiRect>();
+        AddIndicator(view);
         return view;
     }
 
@@ -58,6 +59,7 @@ public static partial class UiKit
         grid.Padding = padding;
         grid.Align = UiAlign.Center;
         view.Content = grid.GetComponent<UiRect>();
+        AddIndicator(view);
         return view;
     }
 
@@ -68,5 +70,14 @@ public static partial class UiKit
         view.Vertical = axis == UiAxis.Vertical;
         view.Horizontal = axis == UiAxis.Horizontal;
         return view;
+    }
+
+    /// <summary>The thin position bar, made after the content so it draws over it.</summary>
+    private static void AddIndicator(UiScrollView view)
+    {
+        var bar = Image(view.Transform, "ScrollBar", new Vector2(0f, 1f), new Vector2(6f, 48f), Vector2.Zero, UiStyle.Text.WithAlpha(0.45f));
+        bar.CornerRadius = 3f;
+        bar.RaycastTarget = false;
+        view.Indicator = bar.GetComponent<UiRect>();
     }
 }

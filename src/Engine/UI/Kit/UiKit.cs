@@ -117,26 +117,13 @@ public static partial class UiKit
         image.CornerRadius = UiStyle.ButtonRadius;
         var button = image.SceneObject.AddComponent<UiButton>();
         button.OnClick.Bind(PlayButtonSound);
-        float textShift = 0f;
-        if (icon != null)
-        {
-            float iconSize = MathF.Min(size.Y * 0.5f, 48f);
-            float textWidth = ApproximateFontMetrics.Instance.MeasureWidth(caption, fontSize, true, false);
-            float total = iconSize + 12f + textWidth;
-            float iconX = -total / 2f + iconSize / 2f;
-            if (size.X > 0f)
-            {
-                iconX = MathF.Max(iconX, -size.X / 2f + 16f + iconSize / 2f);
-            }
-
-            Icon(image.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), iconSize, new Vector2(iconX, 0f));
-            textShift = MathF.Max(iconSize / 2f + 6f, iconX + iconSize / 2f + 12f + textWidth / 2f);
-        }
+        var iconImage = icon != null ? Icon(image.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), MathF.Min(size.Y * 0.5f, 48f)) : null;
 
         // The caption fills the button, so a button sized by a stack or grid keeps it centred.
-        var label = Text(image.Transform, "Label", caption, fontSize, new Vector2(0.5f, 0.5f), size, new Vector2(textShift, 0f), bold: bold);
-        StretchOver(label, Vector2.Zero, new Vector2(textShift, 0f));
+        var label = Text(image.Transform, "Label", caption, fontSize, new Vector2(0.5f, 0.5f), size, bold: bold);
+        StretchOver(label, Vector2.Zero, Vector2.Zero);
         label.TabularDigits = true;
+        PlaceCaption(label, iconImage, size);
         return button;
     }
 

@@ -30,6 +30,20 @@ public static class WorldEdge
     private static readonly Color Post = new(0.36f, 0.38f, 0.4f);
     private static readonly Color FenceMesh = new(0.66f, 0.7f, 0.74f);
 
+    /// <summary>Whether a point is somewhere a rider can be: inside the wall, on the bridge or over the stunt park.</summary>
+    public static bool Contains(Vector3 p)
+    {
+        float face = InnerFace + 0.5f;
+        if (MathF.Abs(p.X) < face && MathF.Abs(p.Z) < face)
+        {
+            return true;
+        }
+
+        bool bridge = p.X >= CityLayout.BridgeStart.X && p.X <= CityLayout.BridgeEnd.X + CityLayout.PierLength && MathF.Abs(p.Z) < CityLayout.RoadWidth;
+        bool park = p.X >= CityLayout.ParkMinX - 5f && p.X <= CityLayout.ParkMaxX + 30f && p.Z >= CityLayout.ParkMinZ - 30f && p.Z <= CityLayout.ParkMaxZ + 30f;
+        return bridge || park;
+    }
+
     public static void Build(Transform parent, CityMaterials materials)
     {
         var root = SceneParts.Create("CityEdge", parent);

@@ -43,7 +43,7 @@ public static class GameplayHudBuilder
         var panels = Canvas(root.Transform, "PanelsCanvas", 10).Transform;
         var mission = BuildMissionPanel(ui, panels);
         BuildTimeOverPanel(ui, panels);
-        BuildCompletion(ui, panels);
+        BuildCompletion(ui, panels, mission.Details);
         BuildCrashPanel(ui, panels);
 
         var overlay = Canvas(root.Transform, "OverlayCanvas", 20).Transform;
@@ -63,6 +63,8 @@ public static class GameplayHudBuilder
         liveHud.MissionHint = missionHint;
         liveHud.MissionHintText = missionHint.GetComponentInChildren<UiText>(includeInactive: true);
         root.AddComponent<GameplayKeys>();
+        root.AddComponent<BindingHints>();
+        root.AddComponent<DriveControlMode>();
 
         return new GameplayHudParts(root, mission.Heading, mission.Reward, miniMapSlot, cashNotify, coinNotify, touch.Root, touch.Gas, touch.Brake, touch.Left, touch.Right, liveHud);
     }
@@ -90,8 +92,8 @@ public static class GameplayHudBuilder
 
     private static (SceneObject Cash, SceneObject Coin, SceneObject Hint) BuildNotices(UIManager ui, Transform hud)
     {
-        // Below the top bar, so a notice never covers the cash or the buttons.
-        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, -136f), new Vector2(900f, 200f));
+        // Below the top bar and the mission guidance, so a notice never covers the cash, the buttons or the arrow.
+        var strip = Rect(hud, "Notices", TopCentre, TopCentre, new Vector2(0f, GuidanceHudBuilder.NoticesTop), new Vector2(900f, 200f));
         var notices = strip.Transform;
 
         ui.checkpointNoti = Notice(notices, "checkpointNoti", "SAVE POINT REACHED", P.Heading, P.Success, 2f);
@@ -218,7 +220,7 @@ public static class GameplayHudBuilder
 
     // ---- centre panels -----------------------------------------------------------------------
 
-    private static (UiText Heading, UiText Reward) BuildMissionPanel(UIManager ui, Transform panels)
+    private static (UiText Heading, UiText Reward, UiText Details) BuildMissionPanel(UIManager ui, Transform panels)
     {
         ui.missionPanel = Card(panels, "missionPanel", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f));
         var card = ui.missionPanel.Transform;
@@ -226,10 +228,11 @@ public static class GameplayHudBuilder
         var heading = Label(card, "headingText", "", P.Title, P.Text, TopCentre, TopCentre, new Vector2(0f, -72f), new Vector2(836f, 72f));
         Label(card, "RewardCaption", "REWARD", P.Caption, P.TextMuted, Centre, Centre, new Vector2(0f, 40f), new Vector2(400f, 32f));
         var reward = Label(card, "RewardText", "0", P.Title, P.Success, Centre, Centre, new Vector2(0f, -16f), new Vector2(400f, 72f), outline: true);
+        var details = Label(card, "MissionDetails", "", P.Caption, P.TextMuted, TopCentre, TopCentre, new Vector2(0f, -148f), new Vector2(836f, 32f));
         ui.MissionStart = Button(card, "MissionStart", "START  (Enter)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 72f), new Vector2(420f, 96f), null, P.Heading, "play");
         Label(card, "DeclineHint", "Ride out of the ring to decline", P.Caption, P.TextMuted, BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(836f, 32f));
         ui.missionPanel.SetActive(false);
-        return (heading, reward);
+        return (heading, reward, details);
     }
 
     private static void BuildTimeOverPanel(UIManager ui, Transform panels)
@@ -246,7 +249,7 @@ public static class GameplayHudBuilder
         ui.TimeOverPanel.SetActive(false);
     }
 
-    private static void BuildCompletion(UIManager ui, Transform panels)
+    private static void BuildCompletion(UIManager ui, Transform panels, UiText missionDetails)
     {
         ui.GameCompletePanel = Backdrop(panels, "GameCompletePanel", P.Dim);
         var complete = ui.GameCompletePanel.Transform;
@@ -257,7 +260,12 @@ public static class GameplayHudBuilder
         ui.ResultPanel = Hidden(Card(complete, "ResultPanel", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f)));
         var card = ui.ResultPanel.Transform;
         Label(card, "ResultTitle", "MISSION COMPLETE", P.Heading, P.Accent, TopCentre, TopCentre, new Vector2(0f, -P.Margin), new Vector2(836f, 56f));
-        Label(card, "RewardCaption", "REWARD", P.Caption, P.TextMuted, TopCentre, TopCentre, new Vector2(0f, -104f), new Vector2(400f, 32f));
+        // The time taken and the best of this level, with a badge when this run beat it.
+        var resultTime = Label(card, "ResultTime", "", P.Body, P.Text, TopCentre, TopCentre, new Vector2(-150f, -92f), new Vector2(280f, 40f), outline: true);
+        var resultBest = Label(card, "ResultBest", "", P.Body, P.TextMuted, TopCentre, TopCentre, new Vector2(150f, -92f), new Vector2(280f, 40f), outline: true);
+        var newBest = Hidden(Panel(card, "NewBest", TopRight, TopRight, new Vector2(-24f, -24f), new Vector2(200f, 48f), P.Success, 24f));
+        Label(newBest.Transform, "NewBestText", "NEW BEST", P.Caption, P.Text, Centre, Centre, Vector2.Zero, new Vector2(190f, 40f));
+        Label(card, "RewardCaption", "REWARD", P.Caption, P.TextMuted, TopCentre, TopCentre, new Vector2(0f, -140f), new Vector2(400f, 32f));
         Icon(card, "RewardIcon", "cash", Centre, new Vector2(1f, 0.5f), new Vector2(-160f, 40f), 64f, P.Success);
         ui.RewardAmountText = Label(card, "RewardAmountText", "0", P.Display, P.Success, Centre, Centre, new Vector2(0f, 40f), new Vector2(300f, 96f), outline: true);
         ui.RewardAmountText.SceneObject.AddComponent<UiPop>();
@@ -267,6 +275,11 @@ public static class GameplayHudBuilder
         ui.NoThanksBtn = Hidden(Button(card, "NoThanksBtn", "NO THANKS", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(400f, 80f), static () => GameManager.Instance.Continue()).SceneObject);
         ui.ContinueBtn = Hidden(Button(card, "ContinueBtn", "CONTINUE", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), size, static () => GameManager.Instance.Continue(), P.Heading).SceneObject);
         ui.GameCompletePanel.SetActive(false);
+        var keeper = ui.SceneObject.AddComponent<BestTimeKeeper>();
+        keeper.ResultTime = resultTime;
+        keeper.ResultBest = resultBest;
+        keeper.NewBest = newBest;
+        keeper.MissionDetails = missionDetails;
     }
 
     private static void BuildCrashPanel(UIManager ui, Transform panels)

@@ -1,17 +1,20 @@
 using MotoCity.Engine;
-using MotoCity.Engine.Input;
 using MotoCity.Gameplay;
 using MotoCity.Kits.Bike;
+using MotoCity.Platform;
 
 namespace MotoCity.Content.Hud;
 
 /// <summary>
-/// Keyboard shortcuts of the gameplay scene: R resets (respawn at the save point in parkour),
-/// Esc toggles the settings overlay, Enter starts the offered mission. C (camera view) is the
-/// bike camera's own key.
+/// The gameplay scene's actions (see <see cref="GameControls"/>): reset (respawn at the save
+/// point in parkour), the settings overlay (settings opens and closes it, back closes it) and
+/// starting the offered mission. The camera view is the bike camera's own action.
 /// </summary>
 public sealed class GameplayKeys : Component
 {
+    // The host declares the actions with the stored controls at start; a scene built on its own gets the defaults.
+    protected override void OnCreate() => GameControls.Install(EngineRuntime.Current.Input.Actions);
+
     protected override void OnFrame()
     {
         var game = GameManager.Instance;
@@ -21,17 +24,19 @@ public sealed class GameplayKeys : Component
         }
 
         var ui = game.uiManager;
-        if (Input.GetKeyDown(Key.Escape))
+        var actions = EngineRuntime.Current.Input.Actions;
+        bool settingsOpen = ui.GameSettingCanvas.ActiveSelf;
+        if (actions.Pressed(GameControls.Settings) || (settingsOpen && actions.Pressed(GameControls.Back)))
         {
-            game.GameSetting(!ui.GameSettingCanvas.ActiveSelf);
+            game.GameSetting(!settingsOpen);
         }
 
-        if (Input.GetKeyDown(Key.Enter) && ui.missionPanel.ActiveInHierarchy)
+        if (actions.Pressed(GameControls.StartMission) && ui.missionPanel.ActiveInHierarchy)
         {
             ui.MissionStart.Click();
         }
 
-        if (Input.GetKeyDown(Key.R) && game.PlayerCar != null)
+        if (actions.Pressed(GameControls.Reset) && game.PlayerCar != null)
         {
             Reset(game);
         }

@@ -10,6 +10,7 @@ public static class MissionMeshes
     private static Mesh? _gateBanner;
     private static Mesh? _guideRing;
     private static Mesh? _arrow;
+    private static Mesh? _beam;
     private static Mesh? _cone;
     private static Mesh? _passenger;
     private static Mesh? _passengerLeg;
@@ -53,6 +54,23 @@ public static class MissionMeshes
     });
 
     /// <summary>A downward arrow that floats over a bay.</summary>
+    /// <summary>
+    /// A tall open column of light over a bay, brightest at the ground and fading upwards
+    /// (drawn additively: darker vertex colours glow less).
+    /// </summary>
+    public static Mesh Beam => _beam ??= Build("bay-beam", b =>
+    {
+        const int steps = 5;
+        const float height = 42f;
+        for (int i = 0; i < steps; i++)
+        {
+            float k = 1f - i / (float)steps;
+            float h = height / steps;
+            var shade = new Color(0.55f * k * k, 0.55f * k * k, 0.55f * k * k);
+            b.AddFrustum(new Vector3(0f, h * (i + 0.5f), 0f), 1.3f - 0.05f * i, 1.3f - 0.05f * (i + 1), h, 12, shade, caps: false);
+        }
+    });
+
     public static Mesh Arrow => _arrow ??= Build("bay-arrow", b =>
     {
         b.AddBox(new Vector3(0f, 1.3f, 0f), new Vector3(0.5f, 1.4f, 0.5f), Accent);

@@ -75,8 +75,11 @@ public static class ParkingLayouts
         return root;
     }
 
-    /// <summary>A bay with its painted frame, a floating arrow and the trigger that sees the wheels.</summary>
-    public static ParkZone BuildBay(Transform parent, Vector3 position, float width, string name = "ParkZone")
+    /// <summary>
+    /// A bay with its painted frame, a floating arrow, a tall beam of light that shows over the
+    /// rider and the roofs, and the trigger that sees the wheels.
+    /// </summary>
+    public static ParkZone BuildBay(Transform parent, Vector3 position, float width, string name = "ParkZone", Color? beam = null)
     {
         var bayObj = SceneParts.Create(name, parent);
         bayObj.Transform.Position = position;
@@ -91,6 +94,9 @@ public static class ParkingLayouts
         SceneParts.Visual("Shape", arrow.Transform, MissionMeshes.Arrow, new Material("BayArrow", ShaderKind.Unlit) { Color = MissionMeshes.Accent }, Vector3.Zero, isStatic: false);
         var spin = arrow.AddComponent<SimpleRotation>();
         spin.RotationSpeed = new Vector3(0f, 90f, 0f);
+        var glow = beam ?? MissionMeshes.Accent;
+        SceneParts.Visual("BayBeam", bayObj.Transform, MissionMeshes.Beam, new Material("BayBeam", ShaderKind.Additive) { Color = glow }, Vector3.Zero, isStatic: false)
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
         SceneParts.Box(bayObj, new Vector3(width - 0.2f, 2.5f, 5.4f), new Vector3(0f, 1.25f, 0f), trigger: true);
         var zone = bayObj.AddComponent<ParkZone>();
         zone.Arrow = arrow;

@@ -33,9 +33,9 @@ public static class TaxiLayouts
 
         var pickupGroup = SceneParts.Create("Pickup", root.Transform);
         var dropGroup = SceneParts.Create("DropOff", root.Transform);
-        var pickupBay = ParkingLayouts.BuildBay(pickupGroup.Transform, pickup.BayPosition, 3.2f, "PickupZone");
+        var pickupBay = ParkingLayouts.BuildBay(pickupGroup.Transform, pickup.BayPosition, 3.2f, "PickupZone", MissionMeshes.Secondary);
         pickupBay.Transform.Rotation = MathUtil.FromEulerDegrees(0f, pickup.Heading, 0f);
-        var dropBay = ParkingLayouts.BuildBay(dropGroup.Transform, drop.BayPosition, 3.2f, "DropZone");
+        var dropBay = ParkingLayouts.BuildBay(dropGroup.Transform, drop.BayPosition, 3.2f, "DropZone", MissionMeshes.Success);
         dropBay.Transform.Rotation = MathUtil.FromEulerDegrees(0f, drop.Heading, 0f);
 
         // Start a block behind the pickup, in the same lane.

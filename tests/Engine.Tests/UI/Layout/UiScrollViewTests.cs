@@ -43,6 +43,21 @@ public sealed class UiScrollViewTests
         bed.Frame();
         Assert.True(MathF.Abs(view.ScrollPosition.Y - expected) < 0.01f, $"{name}: {view.ScrollPosition.Y} != {expected}");
         Assert.Equal(count > 4, view.CanScroll); // four items of 100 with gaps of 16 fit in 500
+
+        // The position bar: as long as the viewport's share of the content, as far down as the view is scrolled.
+        var bar = view.Indicator!.LaidOutSize;
+        if (count > 4)
+        {
+            float content = count * ItemHeight + (count - 1) * Gap + 2f * padding;
+            float length = MathF.Max(48f, Viewport * Viewport / content);
+            Assert.Equal(length, bar.Y, 2);
+            Assert.True(bed.Ui.TryGetScreenRect(view.Indicator.SceneObject, out var b));
+            Assert.Equal(Y0 + (Viewport - length) * expected / (content - Viewport), b.Y, 2);
+        }
+        else
+        {
+            Assert.Equal(Vector2.Zero, bar);
+        }
         if (count > 0)
         {
             UiStackGridTests.AssertRect(bed, items[0].SceneObject, padding, padding - expected, 600f - 2f * padding, ItemHeight);
@@ -86,6 +101,31 @@ public sealed class UiScrollViewTests
     }
 
     [Fact]
+    public void A_horizontal_row_scrolls_sideways_with_the_wheel_and_reveals_focus_sideways()
+    {
+        // The paint shop's vinyl swatches: a row wider than its strip.
+        using var bed = new UiTestBed();
+        var row = UiKit.ScrollView(bed.Canvas.Transform, "Vinyls", new Vector2(0f, 1f), new Vector2(600f, 120f), new Vector2(X0, -Y0), UiAxis.Horizontal);
+        var swatches = new List<UiButton>();
+        for (int i = 0; i < 10; i++)
+        {
+            swatches.Add(UiKit.Button(row.Content!.Transform, "Vinyl_" + i, "", new Vector2(100f, 100f)));
+        }
+
+        bed.Frame();
+        Assert.Equal(new Vector2(10 * 100f + 9 * Gap - 600f, 0f), row.MaxScroll);
+        UiStackGridTests.AssertRect(bed, swatches[1].SceneObject, 116f, 0f, 100f, 120f);
+
+        bed.Input.PointerPosition = new Vector2(X0 + 300f, Y0 + 60f);
+        bed.Input.WheelDelta = -1f;
+        bed.Frame();
+        Assert.Equal(new Vector2(row.WheelStep, 0f), row.ScrollPosition);
+
+        bed.Ui.SetFocus(swatches[9], visible: true);
+        Assert.Equal(row.MaxScroll.X, row.ScrollPosition.X, 3);
+    }
+
+    [Fact]
     public void Content_outside_the_viewport_is_clipped_for_the_pointer()
     {
         using var bed = new UiTestBed();
@@ -113,7 +153,10 @@ public sealed class UiScrollViewTests
         Assert.Equal(100f, view.ScrollPosition.Y, 3);
         bed.MoveTo(300f, Y0 + 10f);
         Assert.Equal(140f, view.ScrollPosition.Y, 3);
+        bed.Frames(12); // the finger rests: no flick
         bed.Release();
+        bed.Frames(10);
+        Assert.Equal(140f, view.ScrollPosition.Y, 3);
         Assert.Equal(0, clicks);
 
         // A plain click after the scroll clicks what lies there now: item 2 (232..332, less 140).
@@ -121,6 +164,54 @@ public sealed class UiScrollViewTests
         items[2].OnClick.AddListener(() => second++);
         bed.Click(300f, Y0 + 150f);
         Assert.Equal((0, 1), (clicks, second));
+    }
+
+    [Fact]
+    public void A_flick_coasts_and_slows_to_a_stop_and_a_tap_catches_it()
+    {
+        using var bed = new UiTestBed();
+        var (view, items) = List(bed, 40);
+        bed.Press(300f, Y0 + 400f);
+        for (int i = 1; i <= 5; i++)
+        {
+            bed.MoveTo(300f, Y0 + 400f - i * 30f); // 30 px a frame: 1800 px/s
+        }
+
+        bed.Release();
+        float atRelease = view.ScrollPosition.Y;
+        Assert.True(view.Velocity.Y > 1000f, $"flick speed {view.Velocity.Y}");
+        bed.Frames(10);
+        float coasted = view.ScrollPosition.Y;
+        Assert.True(coasted > atRelease + 100f, $"{coasted} after {atRelease}");
+        bed.Frames(120);
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        float rest = view.ScrollPosition.Y;
+        bed.Frames(10);
+        Assert.Equal(rest, view.ScrollPosition.Y);
+
+        // Flick again and tap at once: the list stops where it is and the tap clicks nothing.
+        bed.Press(300f, Y0 + 400f);
+        for (int i = 1; i <= 5; i++)
+        {
+            bed.MoveTo(300f, Y0 + 400f - i * 30f);
+        }
+
+        bed.Release();
+        int clicks = 0;
+        foreach (var item in items)
+        {
+            item.OnClick.AddListener(() => clicks++);
+        }
+
+        bed.Press(300f, Y0 + 250f);
+        float caught = view.ScrollPosition.Y;
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        bed.Frames(5);
+        Assert.Equal(caught, view.ScrollPosition.Y);
+        bed.Input.SetPointerButton(MotoCity.Engine.Input.PointerButton.Left, false);
+        bed.Frame();
+        Assert.Equal(caught, view.ScrollPosition.Y);
+        Assert.Equal(0, clicks);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ namespace MotoCity.MotoCity.Tests.EndToEnd.Frontend;
 /// splash, touch to start, every back-button row, the level list, more options, the settings
 /// in both scenes, and the menu and the ride in a loop.
 /// </summary>
+[Collection(nameof(FrontEndEndToEndTests))]
 public sealed class FrontEndEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();
@@ -25,6 +26,15 @@ public sealed class FrontEndEndToEndTests : IDisposable
     {
         var run = _game.RunScript(Script(script));
         Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [Fact]
+    public void TheAutomaticThrottleRidesAndVibrationRumblesOnAHardLanding()
+    {
+        var run = _game.RunScript(Script("ride-assists.txt"), "--scene", "GamePlay");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(2, run.OutputLines.Length);
+        Assert.Equal(run.OutputLines[0], run.OutputLines[1]);
     }
 
     [Fact]

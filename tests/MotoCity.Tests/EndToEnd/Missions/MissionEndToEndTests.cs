@@ -1,42 +1,82 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd.Missions;
 
-/// <summary>
-/// Plays every mission kind end to end through the real program, the way a player would:
-/// riding (or teleporting) into access points, gates and bays, pressing the HUD's buttons and
-/// waiting on the game's own clock. Each script fails the run (exit 1) at its first broken rule.
-/// </summary>
-public sealed class MissionEndToEndTests : IDisposable
+// Every mission kind end to end through the real program, the way a player would: riding (or
+// teleporting) into access points, gates and bays, pressing the HUD's buttons and waiting on the
+// game's own clock. Each script fails the run (exit 1) at its first broken rule. The scripts are
+// split over a few classes only so that their game processes run side by side.
+
+/// <summary>Runs one script of scripts/missions with its level-table figures filled in.</summary>
+public abstract class MissionScriptRun : IDisposable
 {
     private readonly GameProcess _game = new();
 
     public void Dispose() => _game.Dispose();
 
+    protected void PlaysThrough(string script, string ads)
+    {
+        var run = _game.RunScript(MissionScript.Load(script), "--scene", "GamePlay", "--ads", ads);
+        Assert.True(run.ExitCode == 0, $"{script} (--ads {ads}): {run}");
+    }
+}
+
+/// <summary>Every mission kind once: the offer, the ride, the completion and back to free ride.</summary>
+[Collection(nameof(MissionEndToEndTests))]
+public sealed class MissionEndToEndTests : MissionScriptRun
+{
     [Theory]
     [InlineData("free-ride-start", "none")]
     [InlineData("time-trial", "none")]
-    [InlineData("time-over-replay", "none")]
     [InlineData("parking", "none")]
     [InlineData("parking-roll-out", "none")]
-    [InlineData("leave-mission", "none")]
     [InlineData("taxi", "none")]
-    [InlineData("taxi-replay", "none")]
     [InlineData("parkour", "none")]
     [InlineData("mystery-boxes", "none")]
+    public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
+}
+
+/// <summary>Leaving, running out of time and replaying a level.</summary>
+[Collection(nameof(MissionReplayEndToEndTests))]
+public sealed class MissionReplayEndToEndTests : MissionScriptRun
+{
+    [Theory]
+    [InlineData("time-over-replay", "none")]
+    [InlineData("leave-mission", "none")]
+    [InlineData("taxi-replay", "none")]
+    public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
+}
+
+/// <summary>The adverts around a ride: breaks and the doubled reward, with and without a service.</summary>
+[Collection(nameof(MissionRewardEndToEndTests))]
+public sealed class MissionRewardEndToEndTests : MissionScriptRun
+{
+    [Theory]
     [InlineData("ad-break", "instant")]
     [InlineData("no-ad-break", "none")]
     [InlineData("double-cash", "instant")]
     [InlineData("double-cash-house", "house")]
     [InlineData("no-double-cash", "none")]
+    public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
+}
+
+/// <summary>Every level of every kind in a row, each paying its own row.</summary>
+[Collection(nameof(MissionEveryLevelEndToEndTests))]
+public sealed class MissionEveryLevelEndToEndTests : MissionScriptRun
+{
+    [Theory]
     [InlineData("all-time-trials", "none")]
     [InlineData("all-parking", "none")]
     [InlineData("all-taxi", "none")]
     [InlineData("all-parkour", "none")]
+    public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
+}
+
+/// <summary>The controls-off moments and the bollards around a ride.</summary>
+[Collection(nameof(MissionControlsEndToEndTests))]
+public sealed class MissionControlsEndToEndTests : MissionScriptRun
+{
+    [Theory]
     [InlineData("controls-off", "none")]
     [InlineData("taxi-controls-off", "none")]
     [InlineData("bollards", "none")]
-    public void MissionScriptPlaysThrough(string script, string ads)
-    {
-        var run = _game.RunScript(MissionScript.Load(script), "--scene", "GamePlay", "--ads", ads);
-        Assert.True(run.ExitCode == 0, $"{script} (--ads {ads}): {run}");
-    }
+    public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }

@@ -8,7 +8,7 @@ namespace MotoCity.MotoCity.Tests.EndToEnd.Missions;
 /// <summary>
 /// A mission script from scripts/missions with its level-table figures filled in:
 /// <c>{Parking[0].LevelCash}</c> is that row's value, <c>{Parking[0].LevelCash * 2}</c> or
-/// <c>{TimeTrail[0].LevelTime - 0.5}</c> a simple sum on it. The tables are the ones the game
+/// <c>{TimeTrail[0].LevelTime - 0.5}</c> a simple sum on it (several apply left to right). The tables are the ones the game
 /// ships, so a retuned level keeps the scripts honest.
 /// Lines between <c># each Kind row</c> and <c># next row</c> repeat once per row of that
 /// kind's table, with <c>row</c> as the index (<c>{Taxi[row].LevelCash}</c>), <c>{row}</c> and
@@ -78,12 +78,14 @@ public static partial class MissionScript
                 "LevelCheckPoint" => row.LevelCheckPoint,
                 var other => throw new InvalidOperationException($"A level row has no figure {other}."),
             };
-            if (match.Groups["op"].Success)
+            // Operations apply left to right: {Taxi[0].LevelCash / 30 + 1}.
+            for (int k = 0; k < match.Groups["op"].Captures.Count; k++)
             {
-                double operand = double.Parse(match.Groups["operand"].Value, CultureInfo.InvariantCulture);
-                value = match.Groups["op"].Value switch
+                double operand = double.Parse(match.Groups["operand"].Captures[k].Value, CultureInfo.InvariantCulture);
+                value = match.Groups["op"].Captures[k].Value switch
                 {
                     "*" => value * operand,
+                    "/" => value / operand,
                     "+" => value + operand,
                     _ => value - operand,
                 };
@@ -101,7 +103,7 @@ public static partial class MissionScript
         _ => throw new InvalidOperationException($"There is no level table {kind}."),
     };
 
-    [GeneratedRegex(@"\{(?<table>\w+)\[(?<row>\d+|row)\]\.(?<field>\w+)(?:\s*(?<op>[*+-])\s*(?<operand>\d+(?:\.\d+)?))?\}")]
+    [GeneratedRegex(@"\{(?<table>\w+)\[(?<row>\d+|row)\]\.(?<field>\w+)(?:\s*(?<op>[*/+-])\s*(?<operand>\d+(?:\.\d+)?))*\}")]
     private static partial Regex Placeholder();
 
     [GeneratedRegex(@"^# each (?<table>\w+) row[^\n]*\n(?<body>.*?)^# next row[^\n]*\n", RegexOptions.Multiline | RegexOptions.Singleline)]

@@ -1,6 +1,7 @@
 namespace MotoCity.MotoCity.Tests.EndToEnd.Ride;
 
 /// <summary>A shown advert suspends the game beneath it, as a platform advert that takes the focus does.</summary>
+[Collection(nameof(AdvertSuspendsEndToEndTests))]
 public sealed class AdvertSuspendsEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();

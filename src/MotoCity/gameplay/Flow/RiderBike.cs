@@ -12,14 +12,14 @@ namespace MotoCity.Gameplay;
 /// and the drive-controls gate to it, moving it (level starts, respawns, the way back to the
 /// city) and showing the crash panel while the rider is down.
 /// </summary>
-public sealed class PlayerBike
+public sealed class RiderBike
 {
     private readonly GameManager _game;
     private readonly Action<BikeController> _onCrashed;
     private readonly Action<BikeController> _onRecovered;
     private BikeController? _subscribed;
 
-    public PlayerBike(GameManager game)
+    public RiderBike(GameManager game)
     {
         _game = game;
         _onCrashed = _ => _game.uiManager.crashPanel.SetActive(true);

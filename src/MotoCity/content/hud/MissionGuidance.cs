@@ -1,0 +1,148 @@
+using System.Numerics;
+using MotoCity.Engine;
+using MotoCity.Engine.Rendering;
+using MotoCity.Engine.UI;
+using MotoCity.Gameplay;
+using MotoCity.Levels;
+
+namespace MotoCity.Content.Hud;
+
+/// <summary>
+/// Guidance for the running mission: an arrow at the top of the screen turning towards the next
+/// target (gate, bay, passenger, drop-off, finish) with its distance in metres, and one line
+/// saying what this phase of the mission asks for. Hidden in free ride. The target comes from
+/// <see cref="MissionTargetOnMap"/>, which also puts it on the minimap.
+/// </summary>
+public sealed class MissionGuidance : Component
+{
+    public SceneObject Panel = null!;
+    public Transform Arrow = null!;
+    public UiText DistanceText = null!;
+    public UiText HintText = null!;
+    public MissionTargetOnMap Targets = null!;
+
+    private static readonly string[] Metres = new string[1000];
+    private static readonly string[] Kilometres = new string[100];
+
+    private int _shownMetres = -1;
+    private string _shownHint = string.Empty;
+    private readonly List<ParkingCheckPoint> _rings = new();
+    private SceneObject? _ringsOf;
+
+    /// <summary>The arrow's turn on screen this frame, counter-clockwise radians (0 points straight up: ahead).</summary>
+    public float ArrowAngle { get; private set; }
+
+    /// <summary>Metres from the bike to the target this frame.</summary>
+    public float Distance { get; private set; }
+
+    /// <summary>
+    /// The arrow's counter-clockwise turn on screen for a target seen from <paramref name="from"/>
+    /// by a camera looking along <paramref name="forward"/> (ground plane only).
+    /// </summary>
+    public static float ScreenAngle(Vector3 forward, Vector3 from, Vector3 target)
+    {
+        var f = new Vector2(forward.X, forward.Z);
+        var d = new Vector2(target.X - from.X, target.Z - from.Z);
+        if (f.LengthSquared() < 1e-8f || d.LengthSquared() < 1e-8f)
+        {
+            return 0f;
+        }
+
+        f = Vector2.Normalize(f);
+        // Right of the view on the ground (x east, z south, y up): (-f.z, f.x).
+        var right = new Vector2(-f.Y, f.X);
+        return -MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, f));
+    }
+
+    /// <summary>The line for the running mission's current phase.</summary>
+    public static string HintFor(MissionKind kind, bool passengerOnBoard, bool ringsLeft) => kind switch
+    {
+        MissionKind.TimeTrial => "Ride through the next gate",
+        MissionKind.Parking => ringsLeft ? "Follow the rings to the parking bay" : "Stop with both wheels in the marked bay",
+        MissionKind.Taxi => passengerOnBoard ? "Take them to the marked bay" : "Pick up the passenger",
+        MissionKind.Parkour => "Reach the finish flag",
+        _ => string.Empty,
+    };
+
+    protected override void OnLateFrame()
+    {
+        var game = GameManager.Instance;
+        var target = Targets?.Target;
+        var bike = game?.PlayerCar;
+        var camera = game?.uiManager?.MyCamera;
+        bool show = game != null && game.Session.IsRunning && target != null && bike != null && camera != null;
+        if (Panel.ActiveSelf != show)
+        {
+            Panel.SetActive(show);
+        }
+
+        if (!show)
+        {
+            return;
+        }
+
+        var from = bike!.Transform.Position;
+        var to = target!.Position;
+        ArrowAngle = ScreenAngle(camera!.Forward, from, to);
+        Arrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ArrowAngle);
+        Distance = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+        ShowDistance(Distance);
+        ShowHint(HintFor(game!.Session.Kind, PassengerOnBoard(), RingsLeft(game.CurrentLevel)));
+    }
+
+    private void ShowDistance(float metres)
+    {
+        int m = (int)MathF.Round(metres);
+        if (m == _shownMetres)
+        {
+            return;
+        }
+
+        _shownMetres = m;
+        if (m < 1000)
+        {
+            DistanceText.Text = Metres[m] ??= m + " m";
+        }
+        else
+        {
+            int tenths = Math.Min((int)MathF.Round(m / 100f), Kilometres.Length - 1);
+            DistanceText.Text = Kilometres[tenths] ??= (tenths / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km";
+        }
+    }
+
+    private void ShowHint(string hint)
+    {
+        if (!ReferenceEquals(hint, _shownHint))
+        {
+            _shownHint = hint;
+            HintText.Text = hint;
+        }
+    }
+
+    private static bool PassengerOnBoard() => TaxiSeat.Current is { ChildCount: > 0 };
+
+    private bool RingsLeft(SceneObject? level)
+    {
+        if (level == null)
+        {
+            return false;
+        }
+
+        if (_ringsOf != level)
+        {
+            _ringsOf = level;
+            _rings.Clear();
+            level.GetComponentsInChildren(_rings, includeInactive: true);
+        }
+
+        foreach (var ring in _rings)
+        {
+            if (ring.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
