@@ -127,6 +127,27 @@ public sealed class StaticBatchingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Ground_wider_than_two_chunks_goes_to_the_backdrop_chunk_and_nothing_else_does()
+    {
+        Load(scene =>
+        {
+            Box("house", new Vector3(10, 0, 10), _red);
+            Box("ground", new Vector3(10, -1, 10), _green).Transform.LocalScale = new Vector3(400f, 0.1f, 400f);
+            Box("long wall", new Vector3(-300, 0, 10), _green).Transform.LocalScale = new Vector3(1f, 3f, 120f);
+        });
+
+        var chunks = RenderWorld.Statics.Chunks;
+        var backdrop = Assert.Single(chunks, c => c.IsBackdrop);
+        Assert.Equal(_green, Assert.Single(backdrop.Batches).Material);
+        Assert.Equal(-190f, backdrop.BoundsMin.X, 3);
+        // The house keeps its own small chunk, so it is still culled on its own.
+        var house = chunks.Single(c => !c.IsBackdrop && c.X == 0);
+        Assert.Equal(_red, Assert.Single(house.Batches).Material);
+        Assert.Equal(10.5f, house.BoundsMax.X, 3);
+        Assert.Contains(chunks, c => !c.IsBackdrop && c.Batches.Any(b => b.Material == _green));
+    }
+
     private void Load(Action<Scene> build)
     {
         _runtime.Scenes.Register("Batching", build);

@@ -35,6 +35,11 @@ internal static class GameFrameBench
             return DesktopHost.NoDisplayExitCode;
         }
 
+        if (args.Contains("--layers"))
+        {
+            return ProfileLayers(runtime, host, ui, sink, frames);
+        }
+
         long allocated = 0;
         int meshUploads = 0, textureUploads = 0;
         for (int f = 0; f < warmup + frames && !runtime.Platform.QuitRequested; f++)
@@ -62,7 +67,94 @@ internal static class GameFrameBench
         Console.WriteLine($"  of which UI median {ui.Times.Percentile(0.5):0.00} ms");
         Console.WriteLine($"  draw calls {RenderStats.DrawCalls} (UI {ui.DrawCalls}), triangles {RenderStats.Triangles}, static chunks drawn {RenderStats.ChunksDrawn}/{RenderStats.ChunksTotal}, dynamic renderers drawn {RenderStats.DynamicDrawn} of {RenderWorld.Meshes.Count}");
         Console.WriteLine($"  bytes/frame {allocated / (double)frames:0.##}, mesh uploads {host.Renderer!.MeshUploads - meshUploads}, texture uploads {GpuTextures.Uploads - textureUploads} while measuring");
+        PrintBatches();
         return 0;
+    }
+
+    /// <summary>
+    /// Where the frame goes, part by part: frames take turns drawing everything and
+    /// everything but one part, so the load of a busy machine falls on all alike; what a
+    /// part costs is the difference of the medians.
+    /// </summary>
+    private static int ProfileLayers(EngineRuntime runtime, DesktopHost host, UiOverlay ui, PhaseSink sink, int frames)
+    {
+        var parts = new (string Name, RenderLayers Layers, bool Ui)[]
+        {
+            ("everything", RenderLayers.All, true),
+            ("no sky", RenderLayers.All & ~RenderLayers.Sky, true),
+            ("no static matte", RenderLayers.All & ~RenderLayers.StaticMatte, true),
+            ("no static shiny", RenderLayers.All & ~RenderLayers.StaticShiny, true),
+            ("no dynamic meshes", RenderLayers.All & ~RenderLayers.Dynamic, true),
+            ("no transparent", RenderLayers.All & ~RenderLayers.Transparent, true),
+            ("no sprites/shadows/particles", RenderLayers.All & ~RenderLayers.Billboards, true),
+            ("no world text", RenderLayers.All & ~RenderLayers.Text, true),
+            ("no UI", RenderLayers.All, false),
+            ("UI only", RenderLayers.None, true),
+        };
+        var times = new FrameRecorder[parts.Length];
+        var calls = new int[parts.Length];
+        for (int p = 0; p < parts.Length; p++)
+        {
+            times[p] = new FrameRecorder(0, frames);
+        }
+
+        for (int f = 0; f < 120; f++)
+        {
+            host.BeginFrame(out float dt);
+            runtime.Tick(dt);
+            host.EndFrame();
+        }
+
+        for (int f = 0; f < frames * parts.Length && !runtime.Platform.QuitRequested; f++)
+        {
+            int p = f % parts.Length;
+            host.Renderer!.Layers = parts[p].Layers;
+            ui.Enabled = parts[p].Ui;
+            host.BeginFrame(out float dt);
+            runtime.Tick(dt);
+            host.EndFrame();
+            times[p].Record(sink.LastFrameMs);
+            calls[p] = RenderStats.DrawCalls;
+        }
+
+        host.Renderer!.Layers = RenderLayers.All;
+        ui.Enabled = true;
+        double all = times[0].Percentile(0.5);
+        Console.WriteLine($"frame profile: GamePlay scene, 1280x720, Medium, {frames} frames of each kind, taking turns");
+        for (int p = 0; p < parts.Length; p++)
+        {
+            double median = times[p].Percentile(0.5);
+            string cost = p == 0 ? "" : $"  part costs {all - median:0.00} ms";
+            Console.WriteLine($"  {parts[p].Name,-30} median {median:0.00} ms  p95 {times[p].Percentile(0.95):0.00} ms  world draw calls {calls[p]}{cost}");
+        }
+
+        return 0;
+    }
+
+    /// <summary>Merged static batches by material, and active dynamic renderers by material: where draw calls come from.</summary>
+    private static void PrintBatches()
+    {
+        var statics = new Dictionary<string, int>();
+        foreach (var chunk in RenderWorld.Statics.Chunks)
+        {
+            foreach (var batch in chunk.Batches)
+            {
+                statics[batch.Material.Name] = statics.GetValueOrDefault(batch.Material.Name) + 1;
+            }
+        }
+
+        var dynamics = new Dictionary<string, int>();
+        for (int i = 0; i < RenderWorld.Meshes.Count; i++)
+        {
+            var r = RenderWorld.Meshes[i];
+            if (!r.IsBatched && r.SharedMaterial is { } m)
+            {
+                dynamics[m.Name] = dynamics.GetValueOrDefault(m.Name) + 1;
+            }
+        }
+
+        Console.WriteLine("  static batches by material (all chunks): " + string.Join(", ", statics.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+        Console.WriteLine("  dynamic renderers by material: " + string.Join(", ", dynamics.OrderByDescending(p => p.Value).Take(16).Select(p => $"{p.Key} {p.Value}")));
     }
 
     private sealed class PhaseSink : IFrameStatsSink
@@ -79,12 +171,15 @@ internal static class GameFrameBench
 
         public FrameRecorder Frame { get; }
 
+        public double LastFrameMs { get; private set; }
+
         public FrameRecorder Update { get; }
 
         public FrameRecorder Render { get; }
 
         public void OnFrame(in FrameStats stats)
         {
+            LastFrameMs = stats.FrameMs;
             if (stats.Frame < _warmup)
             {
                 return;
@@ -106,8 +201,15 @@ internal static class GameFrameBench
 
         public FrameRecorder Times { get; } = new(0, 4096);
 
+        public bool Enabled { get; set; } = true;
+
         public void Draw(int width, int height)
         {
+            if (!Enabled)
+            {
+                return;
+            }
+
             _renderer ??= new UiRenderer();
             _clock.Restart();
             _renderer.Draw(UiSystem.Current);

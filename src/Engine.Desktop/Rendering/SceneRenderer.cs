@@ -52,6 +52,9 @@ public sealed class SceneRenderer : IDisposable
 
     public QualityProfile Quality => _quality;
 
+    /// <summary>What parts of the world are drawn; benches switch parts off to see what each costs.</summary>
+    public RenderLayers Layers { get; set; } = RenderLayers.All;
+
     /// <summary>False when the lighting shader did not compile and raylib's plain shader stands in.</summary>
     public bool IsLit => _shader.IsLit;
 
@@ -157,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
         float topAngle = pitch + halfFov;
         var top = Vector3.Lerp(SkyPalette.Horizon, SkyPalette.Zenith, Math.Clamp(topAngle / 1.1f, 0f, 1f));
         int hy = (int)Math.Clamp(horizonY, 0f, h);
-        if (hy > 0)
+        if (hy > 0 && (Layers & RenderLayers.Sky) != 0)
         {
             Raylib.DrawRectangleGradientV(0, 0, w, hy, SkyPalette.ToColor(top), SkyPalette.ToColor(SkyPalette.Horizon));
             _drawCalls++;
@@ -186,19 +189,42 @@ public sealed class SceneRenderer : IDisposable
 
         Begin3D(view, GlProjection(camera, aspect, far));
         SetFrameUniforms();
-        DrawDynamicMeshes();
-        DrawStaticChunks();
-        _billboards.BeginFrame();
-        _billboards.DrawSprites(_view);
-        if (_quality.BlobShadows)
+        if (Has(RenderLayers.Dynamic))
         {
-            _billboards.DrawShadows(_view);
+            DrawDynamicMeshes();
+        }
+        else
+        {
+            _transparent.Clear();
         }
 
-        DrawTransparentMeshes();
-        _billboards.DrawParticles(_view, ParticleBlend.Alpha);
-        _billboards.DrawParticles(_view, ParticleBlend.Additive);
-        _texts.Draw(_view);
+        DrawStaticChunks();
+        _billboards.BeginFrame();
+        if (Has(RenderLayers.Billboards))
+        {
+            _billboards.DrawSprites(_view);
+            if (_quality.BlobShadows)
+            {
+                _billboards.DrawShadows(_view);
+            }
+        }
+
+        if (Has(RenderLayers.Transparent))
+        {
+            DrawTransparentMeshes();
+        }
+
+        if (Has(RenderLayers.Billboards))
+        {
+            _billboards.DrawParticles(_view, ParticleBlend.Alpha);
+            _billboards.DrawParticles(_view, ParticleBlend.Additive);
+        }
+
+        if (Has(RenderLayers.Text))
+        {
+            _texts.Draw(_view);
+        }
+
         _drawCalls += _billboards.DrawCalls + _texts.DrawCalls;
         _triangles += (_billboards.Quads + _texts.Quads) * 2;
         End3D();
@@ -220,8 +246,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawStaticChunks()
     {
-        // Near chunks first: the depth test then rejects hidden pixels before they are shaded,
-        // which is most of the cost on a software rasterizer.
+        // Near chunks first and the backdrop (ground planes) last: the depth test then rejects
+        // hidden pixels before they are shaded, which is most of the cost on a software rasterizer.
         var chunks = RenderWorld.Statics.Chunks;
         if (_chunkOrder.Length < chunks.Count)
         {
@@ -246,7 +272,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             _chunkOrder[visible] = i;
-            _chunkDistance[visible] = Vector3.DistanceSquared(_view.Position, (chunk.BoundsMin + chunk.BoundsMax) * 0.5f);
+            _chunkDistance[visible] = chunk.IsBackdrop ? float.MaxValue : Vector3.DistanceSquared(_view.Position, (chunk.BoundsMin + chunk.BoundsMax) * 0.5f);
             visible++;
         }
 
@@ -264,7 +290,10 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+                if (Has(WorldShader.IsMatte(batch.Material) ? RenderLayers.StaticMatte : RenderLayers.StaticShiny))
+                {
+                    DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+                }
             }
         }
     }
@@ -421,6 +450,8 @@ public sealed class SceneRenderer : IDisposable
 
         _triangles += gpu.Triangles;
     }
+
+    private bool Has(RenderLayers layer) => (Layers & layer) != 0;
 
     private static Raylib_cs.Texture2D DefaultTexture() => new()
     {

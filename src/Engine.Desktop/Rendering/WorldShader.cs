@@ -161,6 +161,12 @@ vec4 shade(vec4 texel)
         _matte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
     }
 
+    /// <summary>True when the material draws with the cheap matte program.</summary>
+    public static bool IsMatte(MotoCity.Engine.Rendering.Material material) =>
+        material.Shader == MotoCity.Engine.Rendering.ShaderKind.Lit
+        && Math.Clamp(material.GetFloat(MotoCity.Engine.Rendering.Material.Glossiness), 0f, 1f) < DiffuseOnlyGloss
+        && Math.Clamp(material.GetFloat(MotoCity.Engine.Rendering.Material.Metallic), 0f, 1f) < 0.05f;
+
     /// <summary>Chooses the program for a surface and sets its gloss and metal; returns the shader to draw with.</summary>
     public unsafe Shader SetSurface(float gloss, float metal, bool unlit)
     {

@@ -15,6 +15,14 @@ public sealed class StaticBatcher
     /// <summary>Merged meshes keep under this many vertices so 16-bit indices suffice.</summary>
     public const int MaxVerticesPerBatch = 65_000;
 
+    /// <summary>
+    /// A renderer wider than this many chunks (the ground under the streets, the fields
+    /// around the city) goes to the backdrop chunk, which is drawn after every other one:
+    /// whatever stands on it is then already in the depth buffer and hides it for free.
+    /// </summary>
+    public const float BackdropSpan = 2f;
+
+    private static readonly (int, int) BackdropKey = (int.MinValue, int.MinValue);
     private readonly Dictionary<(int, int), StaticChunk> _byKey = new();
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<StaticChunk> _dirty = new();
@@ -39,20 +47,23 @@ public sealed class StaticBatcher
         }
 
         var center = Vector3.Zero;
+        bool backdrop = false;
         if (renderer.Mesh is { } mesh)
         {
             Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, renderer.Transform.WorldMatrix, out var min, out var max);
             center = (min + max) * 0.5f;
+            var size = max - min;
+            backdrop = MathF.Max(size.X, size.Z) > BackdropSpan * ChunkSize;
         }
         else
         {
             center = renderer.Transform.Position;
         }
 
-        var key = ((int)MathF.Floor(center.X / ChunkSize), (int)MathF.Floor(center.Z / ChunkSize));
+        var key = backdrop ? BackdropKey : ((int)MathF.Floor(center.X / ChunkSize), (int)MathF.Floor(center.Z / ChunkSize));
         if (!_byKey.TryGetValue(key, out var chunk))
         {
-            chunk = new StaticChunk(key.Item1, key.Item2);
+            chunk = new StaticChunk(key.Item1, key.Item2) { IsBackdrop = backdrop };
             _byKey[key] = chunk;
             _chunks.Add(chunk);
         }

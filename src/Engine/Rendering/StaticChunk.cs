@@ -41,6 +41,9 @@ public sealed class StaticChunk
 
     public int MemberCount => Members.Count;
 
+    /// <summary>Holds the renderers that span many chunks (ground planes); drawn after the others.</summary>
+    public bool IsBackdrop { get; internal init; }
+
     /// <summary>Needs merging again before it is drawn.</summary>
     public bool Dirty { get; internal set; }
 

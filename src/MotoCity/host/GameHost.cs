@@ -161,6 +161,7 @@ public sealed class GameHost
         runtime.Launch.Headless = options.Headless;
         runtime.Launch.AdsMode = options.Ads.ToString().ToLowerInvariant();
         runtime.Launch.ProfileDirectory = profileFolder;
+        Content.City.CityTraffic.Cars = options.Traffic ?? Content.City.CityTraffic.DefaultCars;
         // Opens the SQLite profile there and attaches the log file beside it.
         ProfileStoreOpener.OpenInto(runtime, runtime.Launch.ProfileDirectory);
         return runtime;

@@ -39,6 +39,9 @@ public sealed class HostOptions
     /// <summary>The window's size in pixels; null keeps the desktop's default.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>Cars in the city's traffic (a measuring option); null keeps the game's own number.</summary>
+    public int? Traffic { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>The run stops by itself after a number of frames or seconds.</summary>

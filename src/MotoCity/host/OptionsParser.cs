@@ -26,6 +26,7 @@ public static class OptionsParser
           --ads MODE          advertising service: house (default), instant, none
           --screenshot FILE   save the last frame as PNG (window only)
           --window WxH        the window's size in pixels, e.g. 1920x1080 (default 1280x720)
+          --traffic N         cars in the city's traffic, 0 to 1000 (default 40; for measuring)
           --help              show this text
 
         Script lines (one per line; '#' starts a comment):
@@ -161,6 +162,9 @@ public static class OptionsParser
                 case "--window":
                     options.WindowSize = WindowSize(name, Value(args, ref i, name, inlineValue));
                     break;
+                case "--traffic":
+                    options.Traffic = Cars(name, Value(args, ref i, name, inlineValue));
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option {name} (see --help)."
@@ -214,6 +218,12 @@ public static class OptionsParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"{name} expects a whole number, not \"{value}\".");
+
+    private static int Cars(string name, string value)
+    {
+        int n = Int(name, value);
+        return n is >= 0 and <= 1000 ? n : throw new UsageException($"{name} expects a number of cars from 0 to 1000, not \"{value}\".");
+    }
 
     private static int PositiveInt(string name, string value)
     {

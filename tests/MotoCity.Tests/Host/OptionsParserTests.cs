@@ -10,9 +10,10 @@ public sealed class OptionsParserTests
         var o = OptionsParser.Parse(new[]
         {
             "--scene", "Menu", "--headless", "--frames", "120", "--script", "a.txt", "--profile", "p",
-            "--seed", "-3", "--stats", "s.json", "--ads=instant", "--screenshot", "shot.png",
+            "--seed", "-3", "--stats", "s.json", "--ads=instant", "--screenshot", "shot.png", "--traffic", "160",
         });
 
+        Assert.Equal(160, o.Traffic);
         Assert.Equal("Menu", o.Scene);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -33,6 +34,8 @@ public sealed class OptionsParserTests
         Assert.False(o.Headless);
         Assert.False(o.HasLimit);
         Assert.Equal(AdsMode.House, o.Ads);
+        Assert.Null(o.Traffic);
+        Assert.Equal(0, OptionsParser.Parse(new[] { "--traffic", "0" }).Traffic);
         Assert.Equal(2.5, OptionsParser.Parse(new[] { "--seconds", "2.5" }).Seconds);
     }
 
@@ -49,6 +52,9 @@ public sealed class OptionsParserTests
     [InlineData("--ads sometimes", "house, instant or none")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--script --headless", "--script needs a value")]
+    [InlineData("--traffic -1", "from 0 to 1000")]
+    [InlineData("--traffic 1001", "from 0 to 1000")]
+    [InlineData("--traffic lots", "--traffic expects a whole number")]
     [InlineData("--bogus", "Unknown option --bogus")]
     [InlineData("Menu", "Unexpected argument \"Menu\"")]
     [InlineData("--headless --headless", "--headless is given twice")]
@@ -66,7 +72,7 @@ public sealed class OptionsParserTests
         foreach (string word in new[]
         {
             "--scene", "--headless", "--frames", "--seconds", "--script", "--profile", "--seed", "--stats", "--ads",
-            "--screenshot", "--help", "wait ", "frames N", "key down|up|tap", "axis ", "load ", "press ", "drag ",
+            "--screenshot", "--traffic", "--help", "wait ", "frames N", "key down|up|tap", "axis ", "load ", "press ", "drag ",
             "type ", "teleport ", "set pref:", "expect ", "print ", "screenshot FILE", "pref:KEY", "active:PATH",
             "text:PATH", "pos:PATH", "timescale", "scene", "speed",
         })

@@ -4,6 +4,7 @@ using MotoCity.TestSupport;
 namespace MotoCity.MotoCity.Tests.Platform;
 
 /// <summary>The window's own actions in the real program: F12 saves into the XDG pictures folder, F11's fullscreen is remembered.</summary>
+[Collection(nameof(WindowKeysEndToEndTests))]
 public sealed class WindowKeysEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();

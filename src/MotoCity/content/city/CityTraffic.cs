@@ -21,7 +21,13 @@ public static class CityTraffic
         Origin = new System.Numerics.Vector3(CityLayout.Origin, 0f, CityLayout.Origin),
     });
 
-    public static SceneObject Build(RoadNetwork network, IEnumerable<JunctionSignals.StopLine> stops, int density = 40)
+    /// <summary>Cars in the city's traffic as a player meets it.</summary>
+    public const int DefaultCars = 40;
+
+    /// <summary>Cars the next city gets; a measuring run changes it with <c>--traffic N</c>.</summary>
+    public static int Cars { get; set; } = DefaultCars;
+
+    public static SceneObject Build(RoadNetwork network, IEnumerable<JunctionSignals.StopLine> stops, int? density = null)
     {
         foreach (var stop in stops)
         {
@@ -31,7 +37,7 @@ public static class CityTraffic
         var root = new SceneObject("AICarController");
         var system = root.AddComponent<TrafficSystem>();
         system.Network = network;
-        system.Density = density;
+        system.Density = density ?? Cars;
         return root;
     }
 }

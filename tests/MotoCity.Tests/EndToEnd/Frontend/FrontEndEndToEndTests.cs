@@ -7,6 +7,7 @@ namespace MotoCity.MotoCity.Tests.EndToEnd.Frontend;
 /// splash, touch to start, every back-button row, the level list, more options, the settings
 /// in both scenes, and the menu and the ride in a loop.
 /// </summary>
+[Collection(nameof(FrontEndEndToEndTests))]
 public sealed class FrontEndEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();

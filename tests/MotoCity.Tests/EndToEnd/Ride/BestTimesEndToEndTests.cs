@@ -3,6 +3,7 @@ using System.Globalization;
 namespace MotoCity.MotoCity.Tests.EndToEnd.Ride;
 
 /// <summary>Best times per mission row: kept in the profile, shown on the result and mission panels, kept across a restart.</summary>
+[Collection(nameof(BestTimesEndToEndTests))]
 public sealed class BestTimesEndToEndTests : IDisposable
 {
     private readonly GameProcess _game = new();
