@@ -143,7 +143,7 @@ public static class GameplayHudBuilder
         var coins = PriceTag(bar, "CoinPill", "0", UiCurrency.Coins, new Vector2(1f, 0.5f), new Vector2(200f, 72f), new Vector2(-468f, 0f), "CoinIcon", "CoinText", outline: true);
 
         // The bonus advert: shown by the HUD only while a rewarded advert is ready.
-        var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 104f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
+        var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 148f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
         ui.IngameReward = Hidden(reward.SceneObject);
         return new Wallet(cash, coins);
     }
