@@ -160,7 +160,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             _files.BeforeCommit(FilePath);
-            _writer.Commit(_pending);
+            if (_writer.Commit(_pending) != 0)
+            {
+                FailLocked();
+                return false;
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -430,11 +434,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Another program holds the lock: the usual, passing trouble, told once per spell.</summary>
+    private void FailLocked()
+    {
+        _lockedOut = true;
+        if (Problem == null)
+        {
+            Problem = LockedReason;
+            WriteFailed?.Invoke(Problem);
+        }
+        else if (!ReferenceEquals(Problem, LockedReason))
+        {
+            Problem = LockedReason;
+        }
+    }
+
+    private const string LockedReason = "the profile is locked by another program";
+
     private static bool IsLock(Exception e) => e is SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked };
 
     internal static string Describe(Exception e) => e switch
     {
-        SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked } => "the profile is locked by another program",
+        SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked } => LockedReason,
         SqliteException { SqliteErrorCode: 13 } => "the disk is full",
         SqliteException { SqliteErrorCode: 8 } s => $"the profile file cannot be written ({s.Message})",
         _ => e.Message,
