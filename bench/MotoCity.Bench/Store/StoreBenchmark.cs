@@ -88,7 +88,7 @@ internal static class StoreBenchmark
             }
 
             Report($"open ({keys + 16} keys)", openTimes);
-            LockedWrites(path, IntOption(args, "--locked-writes", 200));
+            LockedWrites(path, IntOption(args, "--locked-writes", 5000));
             FrameEffect(dir);
             return 0;
         }

@@ -55,20 +55,13 @@ public static class DisplayProbe
     /// <summary>Opens and closes a connection to the X display, as the window library will.</summary>
     private static bool CanConnect(string display)
     {
-        if (NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        // libX11 stays loaded: the window library uses it next, and unloading it under the
+        // libraries it pulled in (xcb) is not safe.
+        if (NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) &&
+            NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) &&
+            NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
         {
-            try
-            {
-                if (NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) &&
-                    NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
-                {
-                    return OpenAndClose(open, close, display);
-                }
-            }
-            finally
-            {
-                NativeLibrary.Free(x11);
-            }
+            return OpenAndClose(open, close, display);
         }
 
         return CanReachSocket(display);

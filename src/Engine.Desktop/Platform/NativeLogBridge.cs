@@ -1,15 +1,15 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using MotoCity.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace MotoCity.Engine.Desktop.Platform;
 
 /// <summary>
-/// Sends raylib's own messages (window, graphics, sound device) to the game's log instead of
-/// standard output, which belongs to the script's prints and the run's result lines.
-/// Errors are echoed on standard error like the game's own warnings; the rest goes to the log file.
+/// Keeps the native libraries' chatter off the game's standard streams: standard output
+/// belongs to the script's prints and the run's result lines. ALSA (dozens of lines on
+/// standard error when there is no sound card) is led into the log file; raylib's own
+/// warning about the sound device is left out, because the game logs that itself.
 /// </summary>
 public static unsafe class NativeLogBridge
 {
@@ -18,42 +18,49 @@ public static unsafe class NativeLogBridge
     public static void Install(DiagnosticLog log)
     {
         _log = log;
-        Raylib.SetTraceLogCallback(&OnTrace);
+        InstallAlsaHandler();
     }
 
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnTrace(int level, sbyte* format, sbyte* args)
+    /// <summary>Opens the sound device with raylib's messages off (they go to standard output), then back to warnings.</summary>
+    public static T QuietAudio<T>(Func<T> open)
     {
-        var log = _log;
-        if (log == null || format == null)
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            return open();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <summary>ALSA's error handler is process-wide in libasound, which the sound device opens later.</summary>
+    private static void InstallAlsaHandler()
+    {
+        if (!OperatingSystem.IsLinux() ||
+            !NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa) ||
+            !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler))
         {
             return;
         }
 
-        string text;
-        byte* buffer = stackalloc byte[1024];
-        try
-        {
-            int length = OperatingSystem.IsWindows() ? -1 : vsnprintf(buffer, 1024, format, args);
-            text = length >= 0
-                ? Encoding.UTF8.GetString(buffer, Math.Min(length, 1023))
-                : new string(format);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            text = new string(format);
-        }
-
-        if (level >= (int)TraceLogLevel.Error)
-        {
-            log.Warn($"raylib: {text}");
-        }
-        else
-        {
-            log.Trace($"raylib: {text}");
-        }
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&OnAlsaError);
     }
 
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+    // ALSA's handler is variadic; this one reads only the fixed arguments, which the calling
+    // convention puts where a plain function expects them. The message is ALSA's format text.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
+        var log = _log;
+        if (log == null)
+        {
+            return;
+        }
+
+        string where = function == null ? string.Empty : new string(function);
+        string what = format == null ? string.Empty : new string(format);
+        log.Trace($"sound library (ALSA {where}, error {error}): {what}");
+    }
 }

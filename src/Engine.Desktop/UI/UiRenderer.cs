@@ -74,7 +74,7 @@ public sealed partial class UiRenderer : IDisposable
 
             if (n.Image != null && n.Image.IsActiveAndEnabled)
             {
-                DrawImage(in n, n.Image, ButtonTintFor(nodes, in n, n.Image), canvasScale);
+                DrawImage(in n, n.Image, ButtonTintFor(nodes, in n, n.Image) * HoverTintFor(ui, nodes, in n), canvasScale);
             }
 
             if (n.Field != null && n.Field.IsActiveAndEnabled)
@@ -129,6 +129,26 @@ public sealed partial class UiRenderer : IDisposable
         }
 
         return GameColor.White;
+    }
+
+    /// <summary>Toggles, options and the game's widgets lighten by 8 % under the mouse, like buttons.</summary>
+    private static GameColor HoverTintFor(UiSystem ui, ReadOnlySpan<UiNode> nodes, in UiNode n)
+    {
+        var hovered = ui.Hovered;
+        if (hovered == null || n.Button != null)
+        {
+            return GameColor.White;
+        }
+
+        bool over = ReferenceEquals(n.Object, hovered) || (n.Parent >= 0 && ReferenceEquals(nodes[n.Parent].Object, hovered));
+        if (!over)
+        {
+            return GameColor.White;
+        }
+
+        ref readonly var owner = ref ReferenceEquals(n.Object, hovered) ? ref n : ref nodes[n.Parent];
+        bool lightens = owner.Widget is { Interactable: true } || owner.Object.GetComponent<UiOptionItem>() != null;
+        return lightens && owner.Interactable ? new GameColor(1.08f, 1.08f, 1.08f) : GameColor.White;
     }
 
     private void DrawImage(in UiNode n, UiImage image, GameColor tint, float canvasScale)

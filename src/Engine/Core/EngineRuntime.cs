@@ -76,6 +76,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>How the run was started (headless, advertising mode, profile folder).</summary>
     public LaunchSettings Launch { get; } = new();
 
+    /// <summary>Time spent in named parts of the game, for the host's frame statistics.</summary>
+    public FrameSections Sections { get; } = new();
+
     /// <summary>Draw calls and triangles of the latest frame, filled by the renderer.</summary>
     public RenderCounters RenderCounters { get; } = new();
 

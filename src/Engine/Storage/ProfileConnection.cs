@@ -133,28 +133,46 @@ internal sealed class ProfileConnection : IDisposable
         return skipped;
     }
 
-    /// <summary>Commits every pending value in one transaction; throws, leaving the file as it was, when it cannot.</summary>
-    public void Commit(Dictionary<string, StoredValue> pending)
+    /// <summary>
+    /// Commits every pending value in one transaction. Returns SQLITE_BUSY or SQLITE_LOCKED,
+    /// leaving the file as it was, while another program holds the lock (the common failure,
+    /// answered without building an exception); throws for any other failure.
+    /// </summary>
+    public int Commit(Dictionary<string, StoredValue> pending)
     {
         if (pending.Count == 1)
         {
             foreach (var entry in pending)
             {
-                Upsert(entry.Key, entry.Value);
+                return Upsert(entry.Key, entry.Value);
             }
-
-            return;
         }
 
-        RawSql.Exec(_db, "BEGIN IMMEDIATE");
+        int rc = raw.sqlite3_exec(_db, "BEGIN IMMEDIATE");
+        if (rc != raw.SQLITE_OK)
+        {
+            return IsLock(rc) ? rc : throw RawSql.Error(_db, rc);
+        }
+
         try
         {
             foreach (var entry in pending)
             {
-                Upsert(entry.Key, entry.Value);
+                rc = Upsert(entry.Key, entry.Value);
+                if (rc != raw.SQLITE_OK)
+                {
+                    raw.sqlite3_exec(_db, "ROLLBACK");
+                    return rc;
+                }
             }
 
-            RawSql.Exec(_db, "COMMIT");
+            rc = raw.sqlite3_exec(_db, "COMMIT");
+            if (rc != raw.SQLITE_OK)
+            {
+                return IsLock(rc) ? Rollback(rc) : throw RawSql.Error(_db, rc);
+            }
+
+            return raw.SQLITE_OK;
         }
         catch
         {
@@ -177,7 +195,20 @@ internal sealed class ProfileConnection : IDisposable
         _connection.Dispose();
     }
 
-    private void Upsert(string key, StoredValue value)
+    private static bool IsLock(int rc) => (rc & 0xFF) is RawSql.Busy or RawSql.Locked;
+
+    private int Rollback(int rc)
+    {
+        if (raw.sqlite3_get_autocommit(_db) == 0)
+        {
+            raw.sqlite3_exec(_db, "ROLLBACK");
+        }
+
+        return rc;
+    }
+
+    /// <summary>One row; SQLITE_OK, or the busy/locked code; throws for anything else.</summary>
+    private int Upsert(string key, StoredValue value)
     {
         var stmt = _upsert!;
         raw.sqlite3_reset(stmt);
@@ -204,10 +235,12 @@ internal sealed class ProfileConnection : IDisposable
 
         int rc = raw.sqlite3_step(stmt);
         raw.sqlite3_reset(stmt);
-        if (rc != raw.SQLITE_DONE)
+        if (rc == raw.SQLITE_DONE)
         {
-            throw RawSql.Error(_db, rc);
+            return raw.SQLITE_OK;
         }
+
+        return IsLock(rc) ? rc : throw RawSql.Error(_db, rc);
     }
 
     private void CheckIntact(string path)

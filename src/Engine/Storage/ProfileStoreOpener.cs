@@ -138,6 +138,7 @@ public static class ProfileStoreOpener
             log.Error($"Profile write failed: {reason}. The values are kept and saved as soon as the file lets us.");
             notices.Add($"Progress is not being saved right now: {reason}. The game keeps trying.");
         };
+        store.LeftUnsaved += message => log.Error(message);
         store.WritesResumed += () =>
         {
             log.Info($"Profile {store.FilePath} is being saved again.");

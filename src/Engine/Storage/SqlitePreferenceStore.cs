@@ -31,6 +31,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private ProfileConnection? _writer;
     private long _lastAttempt;
     private int _commitsSinceCheckpoint;
+    private bool _keptFile;
     private bool _lockedOut;
     private bool _disposed;
 
@@ -66,6 +67,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Raised when values reach the disk again after <see cref="WriteFailed"/> or a read-only start.</summary>
     public event Action? WritesResumed;
 
+    /// <summary>Raised at exit when values could not be saved in the profile, with what became of them.</summary>
+    public event Action<string>? LeftUnsaved;
+
     /// <summary>
     /// Opens or creates the store at <paramref name="path"/> for reading and writing. Throws
     /// <see cref="PreferenceFileException"/> only when the file is damaged (not a database,
@@ -81,7 +85,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             int skipped = writer.LoadInto(values);
-            return new SqlitePreferenceStore(path, files, values, writer, ProfileAccess.Writable, null) { SkippedRows = skipped };
+            var store = new SqlitePreferenceStore(path, files, values, writer, ProfileAccess.Writable, null) { SkippedRows = skipped };
+            store.TakeKeptValues();
+            return store;
         }
         catch (SqliteException e) when (RawSql.IsDamage(e))
         {
@@ -105,11 +111,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         files ??= ProfileFileSystem.Default;
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         bool read = ProfileReader.TryRead(path, files, values, out int skipped, out _);
-        return new SqlitePreferenceStore(path, files, values, null, read ? ProfileAccess.ReadOnly : ProfileAccess.Unreadable, problem)
+        var store = new SqlitePreferenceStore(path, files, values, null, read ? ProfileAccess.ReadOnly : ProfileAccess.Unreadable, problem)
         {
             SkippedRows = skipped,
             _lockedOut = lockedOut,
         };
+        store.TakeKeptValues();
+        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -152,7 +160,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             _files.BeforeCommit(FilePath);
-            _writer.Commit(_pending);
+            if (_writer.Commit(_pending) != 0)
+            {
+                FailLocked();
+                return false;
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -162,6 +174,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
         _pending.Clear();
         _commitsSinceCheckpoint++;
+        if (_keptFile)
+        {
+            _keptFile = !PendingWritesFile.Delete(FilePath);
+        }
+
         Resumed();
         return true;
     }
@@ -221,7 +238,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// The last chance for pending writes: waits up to <paramref name="waitMilliseconds"/> for a
-    /// lock to be let go. Returns how many keys could not be saved.
+    /// lock to be let go. What still cannot be saved is kept beside the profile for the next
+    /// start (see <see cref="PendingWritesFile"/>). Returns how many keys did not reach the profile.
     /// </summary>
     public int FlushBeforeExit(int waitMilliseconds = ExitWaitMilliseconds)
     {
@@ -243,7 +261,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // Only a lock is worth waiting for; a full disk or a read-only folder will not change in seconds.
             if (left <= 0 || !_lockedOut)
             {
-                return _pending.Count;
+                int unsaved = _pending.Count;
+                KeepForNextStart();
+                return unsaved;
             }
         }
     }
@@ -260,6 +280,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _disposed = true;
         _writer?.Dispose();
         _writer = null;
+    }
+
+    /// <summary>Values an earlier session could not save: they are newer than the file's, so they win and are saved now.</summary>
+    private void TakeKeptValues()
+    {
+        var kept = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!PendingWritesFile.TryRead(FilePath, kept))
+        {
+            return;
+        }
+
+        _keptFile = true;
+        foreach (var (key, value) in kept)
+        {
+            _values[key] = value;
+            _pending[key] = value;
+        }
+
+        TryFlush();
+    }
+
+    private void KeepForNextStart()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        if (PendingWritesFile.TryWrite(FilePath, _pending))
+        {
+            _keptFile = true;
+            LeftUnsaved?.Invoke($"{_pending.Count} value(s) could not be saved before the game closed ({Problem}); they were kept in {PendingWritesFile.PathFor(FilePath)} and are saved at the next start.");
+
+            // Safe in the kept file; the profile gets them at the next start.
+            _pending.Clear();
+        }
+        else
+        {
+            LeftUnsaved?.Invoke($"{_pending.Count} value(s) could not be saved before the game closed ({Problem}) and are lost.");
+        }
     }
 
     private void Write(string key, StoredValue value)
@@ -374,11 +434,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Another program holds the lock: the usual, passing trouble, told once per spell.</summary>
+    private void FailLocked()
+    {
+        _lockedOut = true;
+        if (Problem == null)
+        {
+            Problem = LockedReason;
+            WriteFailed?.Invoke(Problem);
+        }
+        else if (!ReferenceEquals(Problem, LockedReason))
+        {
+            Problem = LockedReason;
+        }
+    }
+
+    private const string LockedReason = "the profile is locked by another program";
+
     private static bool IsLock(Exception e) => e is SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked };
 
     internal static string Describe(Exception e) => e switch
     {
-        SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked } => "the profile is locked by another program",
+        SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked } => LockedReason,
         SqliteException { SqliteErrorCode: 13 } => "the disk is full",
         SqliteException { SqliteErrorCode: 8 } s => $"the profile file cannot be written ({s.Message})",
         _ => e.Message,

@@ -57,6 +57,7 @@ public sealed class BikeCamera : Component
     [NotCopied] private long _keyCycleFrame = -1;
     [NotCopied] private Vector3 _lastTargetPosition;
     [NotCopied] private Camera? _camera;
+    [NotCopied] private int _clearanceSlot = -1;
     [NotCopied] private float _baseFov = -1f;
 
     /// <summary>Moves to the next view, wrapping around.</summary>
@@ -168,7 +169,15 @@ public sealed class BikeCamera : Component
         _position = targetPosition + _offset;
         _lookPoint = targetPosition + _lookOffset;
         var riderBody = _bike?.Rider?.TumbleBody;
+        var sections = EngineRuntime.Current.Sections;
+        if (_clearanceSlot < 0)
+        {
+            _clearanceSlot = sections.Slot("cameraClearance");
+        }
+
+        var started = FrameSections.Begin();
         var position = Clearance.Resolve(targetPosition + Vector3.UnitY * AimHeight, _position, _targetBody, riderBody, dt);
+        sections.End(_clearanceSlot, started);
         Transform.Position = position;
         Transform.LookAt(_lookPoint, Vector3.UnitY);
         var shake = Feel.ShakeOffset(Time.Now, 1f);

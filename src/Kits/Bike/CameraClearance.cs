@@ -151,7 +151,7 @@ public sealed class CameraClearance
     /// <summary>One object being faded: its renderers, found once, and their opacity.</summary>
     private sealed class FadedObject
     {
-        private readonly List<MeshRenderer> _renderers = new();
+        private readonly List<MeshRenderer> _renderers = new(64);
         private float _opacity = 1f;
 
         public SceneObject? Target { get; private set; }
@@ -161,7 +161,22 @@ public sealed class CameraClearance
             Target = target;
             _opacity = 1f;
             _renderers.Clear();
-            target.GetComponentsInChildren(_renderers);
+            Collect(target.Transform);
+        }
+
+        /// <summary>The renderers of an object and its children, walked by index (no enumerators).</summary>
+        private void Collect(Transform node)
+        {
+            if (!node.SceneObject.ActiveSelf)
+            {
+                return;
+            }
+
+            node.SceneObject.GetComponents(_renderers);
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                Collect(node.GetChild(i));
+            }
         }
 
         public void Step(float goal, float amount)

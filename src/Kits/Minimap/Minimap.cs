@@ -47,6 +47,7 @@ public sealed class Minimap : Component
     private int _routeCount;
     private Transform? _routeTarget;
     private int _replanIn;
+    private int _routeSlot = -1;
 
     /// <summary>The bike the map centres on and turns with.</summary>
     public Transform? Player { get; set; }
@@ -199,7 +200,14 @@ public sealed class Minimap : Component
             Place(marker, position, right, limit);
         }
 
+        if (_routeSlot < 0)
+        {
+            _routeSlot = runtime.Sections.Slot("minimapRoute");
+        }
+
+        var started = FrameSections.Begin();
         UpdateRoute(position, right, DisplaySize * 0.5f - 6f);
+        runtime.Sections.End(_routeSlot, started);
         if (_target.Target != null)
         {
             Place(_target, position, right, limit);

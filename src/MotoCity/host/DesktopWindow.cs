@@ -21,7 +21,7 @@ public static class DesktopWindow
 
     public static IFrameBackend Open(EngineRuntime runtime, HostOptions options)
     {
-        // raylib's messages belong in the log, not among the script's prints on standard output.
+        // The sound library's messages belong in the log, not among the script's prints.
         NativeLogBridge.Install(runtime.Log);
         var desktop = new DesktopOptions
         {
@@ -82,8 +82,7 @@ public static class DesktopWindow
 
         public bool TryOpen()
         {
-            // Without a sound card ALSA writes dozens of lines straight to standard error: into the log with them.
-            _output = StderrCapture.Run(_runtime.Log, "sound library", () => SoundOutput.TryOpen(_runtime.Audio, _runtime.Log));
+            _output = NativeLogBridge.QuietAudio(() => SoundOutput.TryOpen(_runtime.Audio, _runtime.Log));
             return _output.IsOpen;
         }
 

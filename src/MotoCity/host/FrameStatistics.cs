@@ -28,6 +28,9 @@ public sealed class FrameStatistics
     private long _wallAtEnd;
     private double _gameSecondsAfterWarmup;
 
+    /// <summary>The run's named parts; their time is counted from the end of the warm-up.</summary>
+    public FrameSections? Sections { get; set; }
+
     public FrameStatistics(long expectedFrames)
     {
         int capacity = (int)Math.Clamp(expectedFrames, WarmupFrames * 2, MaxSamples);
@@ -66,6 +69,7 @@ public sealed class FrameStatistics
             }
 
             _wallAtWarmup = _wallAtEnd;
+            Sections?.Reset();
         }
 
         if (_count < _frameMs.Length)
@@ -140,6 +144,25 @@ public sealed class FrameStatistics
         json.WriteNumber("drawCalls", Round(draws / n));
         json.WriteNumber("triangles", Round(triangles / n));
         json.WriteNumber("realTimeFactor", Round(wall > 0 ? game / wall : 0));
+        if (Sections is { Count: > 0 } sections)
+        {
+            // Mean milliseconds per measured frame spent in each named part of the game.
+            json.WriteStartObject("sectionMs");
+            for (int i = 0; i < sections.Count; i++)
+            {
+                json.WriteNumber(sections.NameOf(i), Math.Round(sections.TotalMilliseconds(i) / n, 5));
+            }
+
+            json.WriteEndObject();
+            json.WriteStartObject("sectionBytesPerFrame");
+            for (int i = 0; i < sections.Count; i++)
+            {
+                json.WriteNumber(sections.NameOf(i), Math.Round(sections.AllocatedBytes(i) / n, 3));
+            }
+
+            json.WriteEndObject();
+        }
+
         json.WriteEndObject();
     }
 

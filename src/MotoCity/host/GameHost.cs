@@ -88,7 +88,7 @@ public sealed class GameHost
             runtime.Scenes.LoadScene(scene);
             CloseOnInterrupt(runtime);
             var control = new RunControl(runtime, options, script, options.Headless);
-            var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit);
+            var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit) { Sections = runtime.Sections };
             try
             {
                 using var backend = options.Headless ? null : WindowBackend!(runtime, options);

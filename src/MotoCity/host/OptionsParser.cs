@@ -21,7 +21,8 @@ public static class OptionsParser
           --profile DIR       where the player profile and the log file live
           --seed N            random seed, for reproducible runs
           --stats FILE        write frame figures as JSON (frames, frameMs p50/p95/p99,
-                              allocatedBytesPerFrame, gcCounts, drawCalls, triangles, realTimeFactor)
+                              allocatedBytesPerFrame, gcCounts, drawCalls, triangles, realTimeFactor,
+                              sectionMs / sectionBytesPerFrame: named parts' time and allocations)
           --ads MODE          advertising service: house (default), instant, none
           --screenshot FILE   save the last frame as PNG (window only)
           --window WxH        the window's size in pixels, e.g. 1920x1080 (default 1280x720)

@@ -68,3 +68,29 @@ public sealed class SphereCastTests
         Assert.Equal("Crown", hit.Collider.SceneObject.Name);
     }
 }
+
+public sealed class SphereCastAllocationTests
+{
+    [Fact]
+    public void RepeatedCastsAllocateNothing()
+    {
+        using var engine = new TestEngine();
+        engine.Load("Cast", _ =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                PhysicsFixture.StaticBox("Post" + i, new System.Numerics.Vector3(i * 2f, 0f, 10f), new System.Numerics.Vector3(1f, 4f, 1f));
+            }
+        });
+        engine.Frames(2);
+        var world = PhysicsFixture.World;
+        world.SphereCast(System.Numerics.Vector3.Zero, 0.3f, System.Numerics.Vector3.UnitZ, 20f, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            world.SphereCast(new System.Numerics.Vector3(i % 40, 0f, 0f), 0.3f, System.Numerics.Vector3.UnitZ, 20f, out _);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

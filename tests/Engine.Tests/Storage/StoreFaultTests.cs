@@ -73,8 +73,11 @@ public sealed class StoreFaultTests : IDisposable
 
         Assert.Single(_notices);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.broken-*"));
+
+        // The session's write was kept beside the profile and lands once the journal can be opened.
         Directory.Delete(DbPath + journal);
-        Assert.Equal(4321, ReadSaved("PlayerLocalMoney"));
+        Assert.Equal(5000, ReadSaved("PlayerLocalMoney"));
+        Assert.False(File.Exists(DbPath + ".pending"));
     }
 
     [Fact]
@@ -121,6 +124,43 @@ public sealed class StoreFaultTests : IDisposable
         store.Dispose();
         release.Join();
         Assert.Equal(1234, ReadSaved("PlayerLocalMoney"));
+    }
+
+    [Fact]
+    public void Values_still_locked_out_when_the_game_closes_are_kept_beside_the_profile_and_saved_at_the_next_start()
+    {
+        SaveProgress(100);
+        var messages = new List<string>();
+        var store = SqlitePreferenceStore.Open(DbPath);
+        store.LeftUnsaved += messages.Add;
+        using (HoldWriteLock())
+        {
+            store.SetInt("PlayerLocalMoney", 1234);
+            store.SetFloat("_GlossinessBody0", float.NaN);
+            store.SetString("SavedColorBody0", "FF8000");
+            Assert.Equal(3, store.FlushBeforeExit(waitMilliseconds: 100));
+            store.Dispose();
+        }
+
+        Assert.Contains("saved at the next start", Assert.Single(messages));
+        Assert.True(File.Exists(DbPath + ".pending"));
+        using (var next = SqlitePreferenceStore.Open(DbPath))
+        {
+            Assert.Equal(1234, next.GetInt("PlayerLocalMoney"));
+            Assert.True(float.IsNaN(next.GetFloat("_GlossinessBody0")));
+            Assert.Equal(0, next.PendingWrites);
+        }
+
+        Assert.False(File.Exists(DbPath + ".pending"));
+        Assert.Equal("FF8000", ReadSavedString("SavedColorBody0"));
+
+        // Later values win over nothing left behind: the kept file is gone, a new value stays.
+        using (var later = SqlitePreferenceStore.Open(DbPath))
+        {
+            later.SetInt("PlayerLocalMoney", 50);
+        }
+
+        Assert.Equal(50, ReadSaved("PlayerLocalMoney"));
     }
 
     [Fact]
@@ -256,6 +296,12 @@ public sealed class StoreFaultTests : IDisposable
     {
         using var store = SqlitePreferenceStore.Open(DbPath);
         return store.GetInt(key, int.MinValue);
+    }
+
+    private string ReadSavedString(string key)
+    {
+        using var store = SqlitePreferenceStore.Open(DbPath);
+        return store.GetString(key, "<missing>");
     }
 
     private float ReadSavedFloat(string key)

@@ -54,7 +54,9 @@ public sealed class GarageEndToEndTests : IDisposable
             expect text:localMoneyText == 2,500
             expect text:AddCountText == 0/2
             expect pref:PlayerSelectedCar == 0
+            expect played:StartGame == 0
             press StartGame
+            expect played:StartGame == 1
             press SterGameWithMode_0
             wait until scene == GamePlay 30
             wait 1
@@ -134,13 +136,16 @@ public sealed class GarageEndToEndTests : IDisposable
             expect active:_UpgradePanel == true
             expect text:EnginPriceText == 500
             expect text:EnginUpgradeLevelText == 0
+            expect played:Upgrade == 0
             press UpgradeEngin
             expect pref:PlayerLocalMoney == 0
             expect text:EnginUpgradeLevelText == 1
+            expect played:Upgrade == 1
             expect text:EnginPriceText == 1000
             press UpgradeTireGrip
             expect active:_StorePanel == true
             expect text:TyreUpgradeLevelText == 0
+            expect played:Upgrade == 1
             set pref:EnginUpgradeValue0 9.0
             set pref:PlayerLocalMoney 5000
             press storeBackBtn
@@ -153,9 +158,11 @@ public sealed class GarageEndToEndTests : IDisposable
             press UpgradeEngin
             expect text:EnginPriceText == "FULL UPGRADED"
             expect text:EnginUpgradeLevelText == 10
+            expect played:Upgrade == 2
             press UpgradeEngin
             expect pref:PlayerLocalMoney == 0
             expect pref:EnginUpgradeValue0 == 10
+            expect played:Upgrade == 2
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
     }

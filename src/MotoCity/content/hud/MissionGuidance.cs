@@ -21,8 +21,9 @@ public sealed class MissionGuidance : Component
     public UiText HintText = null!;
     public MissionTargetOnMap Targets = null!;
 
-    private static readonly string[] Metres = new string[1000];
-    private static readonly string[] Kilometres = new string[100];
+    // Every distance the pill can show, made once: the figure changes every few frames while riding.
+    private static readonly string[] Metres = Texts(1000, static m => m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
+    private static readonly string[] Kilometres = Texts(100, static t => (t / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km");
 
     private int _shownMetres = -1;
     private string _shownHint = string.Empty;
@@ -64,7 +65,22 @@ public sealed class MissionGuidance : Component
         _ => string.Empty,
     };
 
+    private int _slot = -1;
+
     protected override void OnLateFrame()
+    {
+        var sections = EngineRuntime.Current.Sections;
+        if (_slot < 0)
+        {
+            _slot = sections.Slot("missionGuidance");
+        }
+
+        var started = FrameSections.Begin();
+        Guide();
+        sections.End(_slot, started);
+    }
+
+    private void Guide()
     {
         var game = GameManager.Instance;
         var target = Targets?.Target;
@@ -101,12 +117,12 @@ public sealed class MissionGuidance : Component
         _shownMetres = m;
         if (m < 1000)
         {
-            DistanceText.Text = Metres[m] ??= m + " m";
+            DistanceText.Text = Metres[m];
         }
         else
         {
             int tenths = Math.Min((int)MathF.Round(m / 100f), Kilometres.Length - 1);
-            DistanceText.Text = Kilometres[tenths] ??= (tenths / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km";
+            DistanceText.Text = Kilometres[tenths];
         }
     }
 
@@ -117,6 +133,17 @@ public sealed class MissionGuidance : Component
             _shownHint = hint;
             HintText.Text = hint;
         }
+    }
+
+    private static string[] Texts(int count, Func<int, string> make)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = make(i);
+        }
+
+        return texts;
     }
 
     private static bool PassengerOnBoard() => TaxiSeat.Current is { ChildCount: > 0 };

@@ -101,6 +101,37 @@ public sealed class FrontEndEndToEndTests : IDisposable
         Assert.All(run.OutputLines, line => Assert.Matches("^Ace Room([0-9]|[1-9][0-9])$", line));
     }
 
+    [Fact]
+    public void ANameOfThreeToTwentyCharactersClicksAndOthersAreSilent()
+    {
+        var run = _game.RunScript(
+            """
+            wait until scene == Menu 10
+            press _TuchPanel
+            wait 5.05
+            press GameMoreOption
+            wait 0.3
+            print played:"Button Click"
+            type PlayerNickName Al
+            key tap Enter
+            print played:"Button Click"
+            type PlayerNickName Ace
+            key tap Enter
+            print played:"Button Click"
+            type PlayerNickName ABCDEFGHIJKLMNOPQRST
+            key tap Enter
+            print played:"Button Click"
+            type PlayerNickName ABCDEFGHIJKLMNOPQRSTU
+            key tap Enter
+            print played:"Button Click"
+            expect pref:PlayerName == Driver
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var clicks = run.OutputLines.Select(int.Parse).ToArray();
+        // 2 characters: silent; 3 and 20: one click each; 21: silent. Nothing is stored.
+        Assert.Equal(new[] { 0, 1, 1, 0 }, clicks.Zip(clicks.Skip(1), (a, b) => b - a));
+    }
+
     /// <summary>
     /// Menu, quiet streets, home, menu, city traffic, home: twenty times in one run. The
     /// figures at the menu after loop 1 and after loop 20 must match.
