@@ -96,6 +96,15 @@ public sealed class StoreEndToEndTests : IDisposable
         Assert.Equal(new[] { "-2,147,483,648", "2,147,483,647" }, run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void A_level_label_counts_on_past_the_integer_limit_instead_of_turning_negative()
+    {
+        Run(Script("set pref:TimeTrailLevels 2147483647\nset pref:ParkingLevels 2147483647\nset pref:ParkourLevels 2147483647\nset pref:TaxiLevels 2147483647\n"), "--headless", "--scene", "Empty");
+        var run = Run(Script("frames 60\nprint text:levelInfo\n"), "--headless", "--scene", "GamePlay", "--seed", "1");
+        Assert.True(run.Code == 0, run.ToString());
+        Assert.Equal("Lvl 2147483648", run.Output.Trim());
+    }
+
     [WindowFact]
     public void Standard_output_carries_only_the_scripts_prints_when_there_is_no_sound_card()
     {
