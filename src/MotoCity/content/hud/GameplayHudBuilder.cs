@@ -143,7 +143,7 @@ public static class GameplayHudBuilder
         var coins = PriceTag(bar, "CoinPill", "0", UiCurrency.Coins, new Vector2(1f, 0.5f), new Vector2(200f, 72f), new Vector2(-468f, 0f), "CoinIcon", "CoinText", outline: true);
 
         // The bonus advert: shown by the HUD only while a rewarded advert is ready.
-        var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 104f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
+        var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 148f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
         ui.IngameReward = Hidden(reward.SceneObject);
         return new Wallet(cash, coins);
     }
@@ -237,16 +237,21 @@ public static class GameplayHudBuilder
 
     private static void BuildTimeOverPanel(UIManager ui, Transform panels)
     {
-        ui.TimeOverPanel = Card(panels, "TimeOverPanel", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f));
-        var card = ui.TimeOverPanel.Transform;
+        // Dimmed behind, as the result panel is.
+        ui.TimeOverPanel = Backdrop(panels, "TimeOverPanel", P.Dim);
+        var card = Card(ui.TimeOverPanel.Transform, "TimeOverCard", Centre, Centre, Vector2.Zero, new Vector2(900f, 520f)).Transform;
         Icon(card, "TimeOverIcon", "clock", TopCentre, TopCentre, new Vector2(0f, -P.Margin), 72f, P.Danger);
         Label(card, "TimeOverTitle", "TIME OVER", P.Title, P.Danger, TopCentre, TopCentre, new Vector2(0f, -120f), new Vector2(836f, 72f), outline: true);
         var size = new Vector2(400f, 96f);
-        Button(card, "ReplayBtn", "REPLAY", P.Accent, Centre, Centre, new Vector2(-208f, -40f), size, static () => GameManager.Instance.Replay(), P.Heading, "reset");
+        var replay = Button(card, "ReplayBtn", "REPLAY  (Enter)", P.Accent, Centre, Centre, new Vector2(-208f, -40f), size, static () => GameManager.Instance.Replay(), P.Heading, "reset");
         Button(card, "SkipBtn", "SKIP", P.Secondary, Centre, Centre, new Vector2(208f, -40f), size, static () => GameManager.Instance.SkipLevel(), P.Heading, "play");
-        Button(card, "TimeOverContinueBtn", "CONTINUE", P.Panel, Centre, Centre, new Vector2(-208f, -152f), size, static () => GameManager.Instance.Continue(), P.Heading);
+        var timeOverContinue = Button(card, "TimeOverContinueBtn", "CONTINUE  (Esc)", P.Panel, Centre, Centre, new Vector2(-208f, -152f), size, static () => GameManager.Instance.Continue(), P.Heading);
         Button(card, "TimeOverHomeBtn", "HOME", P.Panel, Centre, Centre, new Vector2(208f, -152f), size, static () => GameManager.Instance.GameHome(), P.Heading, "home");
         ui.TimeOverPanel.SetActive(false);
+        var outcome = ui.SceneObject.GetComponent<OutcomePanels>() ?? ui.SceneObject.AddComponent<OutcomePanels>();
+        outcome.Ui = ui;
+        outcome.Replay = replay;
+        outcome.TimeOverContinue = timeOverContinue;
     }
 
     private static void BuildCompletion(UIManager ui, Transform panels, UiText missionDetails)
@@ -272,8 +277,8 @@ public static class GameplayHudBuilder
 
         var size = new Vector2(400f, 96f);
         ui.DoubleCashBtn = Hidden(Button(card, "DoubleCashBtn", "x2 CASH (ad)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 144f), size, static () => GameManager.Instance.RequestDoubleCash(), P.Heading, "video").SceneObject);
-        ui.NoThanksBtn = Hidden(Button(card, "NoThanksBtn", "NO THANKS", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(400f, 80f), static () => GameManager.Instance.Continue()).SceneObject);
-        ui.ContinueBtn = Hidden(Button(card, "ContinueBtn", "CONTINUE", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), size, static () => GameManager.Instance.Continue(), P.Heading).SceneObject);
+        ui.NoThanksBtn = Hidden(Button(card, "NoThanksBtn", "NO THANKS  (Esc)", P.Panel, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), new Vector2(400f, 80f), static () => GameManager.Instance.Continue()).SceneObject);
+        ui.ContinueBtn = Hidden(Button(card, "ContinueBtn", "CONTINUE  (Enter)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, P.Margin), size, static () => GameManager.Instance.Continue(), P.Heading).SceneObject);
         ui.GameCompletePanel.SetActive(false);
         var keeper = ui.SceneObject.AddComponent<BestTimeKeeper>();
         keeper.ResultTime = resultTime;

@@ -12,6 +12,8 @@ namespace MotoCity.Content.Hud;
 /// </summary>
 public sealed class GameplayKeys : Component
 {
+    private OutcomePanels? _outcome;
+
     // The host declares the actions with the stored controls at start; a scene built on its own gets the defaults.
     protected override void OnCreate() => GameControls.Install(EngineRuntime.Current.Input.Actions);
 
@@ -25,6 +27,12 @@ public sealed class GameplayKeys : Component
 
         var ui = game.uiManager;
         var actions = EngineRuntime.Current.Input.Actions;
+        // An outcome panel takes Enter and Esc first (its main choice, its way back).
+        if ((_outcome ??= game.GetComponent<OutcomePanels>())?.HandleKeys(actions) == true)
+        {
+            return;
+        }
+
         bool settingsOpen = ui.GameSettingCanvas.ActiveSelf;
         if (actions.Pressed(GameControls.Settings) || (settingsOpen && actions.Pressed(GameControls.Back)))
         {
