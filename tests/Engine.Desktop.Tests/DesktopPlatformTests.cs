@@ -81,6 +81,8 @@ public sealed class DesktopPlatformTests
     {
         Assert.Equal(name, QualityProfile.ForLevel(level).Name);
         Assert.True(QualityProfile.Low.DrawDistance < QualityProfile.Medium.DrawDistance && QualityProfile.Medium.DrawDistance < QualityProfile.High.DrawDistance);
-        Assert.True(QualityProfile.Low.RenderScale < QualityProfile.Medium.RenderScale && QualityProfile.Medium.RenderScale < QualityProfile.High.RenderScale);
+        // Low saves by its shorter view, not by a smaller picture (scaling it up costs more than it saves).
+        Assert.True(QualityProfile.Low.RenderScale <= QualityProfile.Medium.RenderScale && QualityProfile.Medium.RenderScale < QualityProfile.High.RenderScale);
+        Assert.False(QualityProfile.Low.BlobShadows);
     }
 }

@@ -23,6 +23,11 @@ internal static class GameFrameBench
         using var runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
         GameSetup.Register(runtime, new ScriptEnvironment());
         runtime.Scenes.LoadScene("GamePlay");
+        int q = Array.IndexOf(args, "--quality");
+        if (q >= 0 && q + 1 < args.Length && int.TryParse(args[q + 1], out int level))
+        {
+            runtime.Platform.SetQualityLevel(level);
+        }
 
         var sink = new PhaseSink(warmup, frames);
         var options = new DesktopOptions { VSync = false, FixedDelta = 1f / 60f, Stats = sink };
@@ -93,6 +98,7 @@ internal static class GameFrameBench
         };
         var times = new FrameRecorder[parts.Length];
         var calls = new int[parts.Length];
+        var triangles = new int[parts.Length];
         for (int p = 0; p < parts.Length; p++)
         {
             times[p] = new FrameRecorder(0, frames);
@@ -115,17 +121,18 @@ internal static class GameFrameBench
             host.EndFrame();
             times[p].Record(sink.LastFrameMs);
             calls[p] = RenderStats.DrawCalls;
+            triangles[p] = RenderStats.Triangles;
         }
 
         host.Renderer!.Layers = RenderLayers.All;
         ui.Enabled = true;
         double all = times[0].Percentile(0.5);
-        Console.WriteLine($"frame profile: GamePlay scene, 1280x720, Medium, {frames} frames of each kind, taking turns");
+        Console.WriteLine($"frame profile: GamePlay scene, 1280x720, {host.Renderer!.Quality.Name}, {frames} frames of each kind, taking turns");
         for (int p = 0; p < parts.Length; p++)
         {
             double median = times[p].Percentile(0.5);
             string cost = p == 0 ? "" : $"  part costs {all - median:0.00} ms";
-            Console.WriteLine($"  {parts[p].Name,-30} median {median:0.00} ms  p95 {times[p].Percentile(0.95):0.00} ms  world draw calls {calls[p]}{cost}");
+            Console.WriteLine($"  {parts[p].Name,-30} median {median:0.00} ms  p95 {times[p].Percentile(0.95):0.00} ms  world draw calls {calls[p]}, triangles {triangles[p]}{cost}");
         }
 
         return 0;
@@ -135,14 +142,39 @@ internal static class GameFrameBench
     private static void PrintBatches()
     {
         var statics = new Dictionary<string, int>();
+        var staticTriangles = new Dictionary<string, int>();
         foreach (var chunk in RenderWorld.Statics.Chunks)
         {
             foreach (var batch in chunk.Batches)
             {
                 statics[batch.Material.Name] = statics.GetValueOrDefault(batch.Material.Name) + 1;
+                staticTriangles[batch.Material.Name] = staticTriangles.GetValueOrDefault(batch.Material.Name) + batch.Mesh.TriangleCount;
             }
         }
 
+        // Which static objects carry the triangles, by mesh and by their middle extent (how wide they look from afar).
+        var byMesh = new Dictionary<string, int>();
+        var bySize = new SortedDictionary<int, int>();
+        foreach (var chunk in RenderWorld.Statics.Chunks)
+        {
+            foreach (var r in chunk.Members)
+            {
+                if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                byMesh[mesh.Name] = byMesh.GetValueOrDefault(mesh.Name) + mesh.TriangleCount;
+                Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, r.Transform.WorldMatrix, out var min, out var max);
+                var e = max - min;
+                float mid = MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
+                int cls = mid < 0.5f ? 0 : mid < 1f ? 1 : mid < 2f ? 2 : mid < 4f ? 4 : mid < 8f ? 8 : 99;
+                bySize[cls] = bySize.GetValueOrDefault(cls) + mesh.TriangleCount;
+            }
+        }
+
+        Console.WriteLine("  static triangles by mesh: " + string.Join(", ", byMesh.OrderByDescending(p => p.Value).Take(14).Select(p => $"{p.Key} {p.Value}")));
+        Console.WriteLine("  static triangles by middle extent (under N m): " + string.Join(", ", bySize.Select(p => $"<{p.Key} {p.Value}")));
         var dynamics = new Dictionary<string, int>();
         for (int i = 0; i < RenderWorld.Meshes.Count; i++)
         {
@@ -154,6 +186,7 @@ internal static class GameFrameBench
         }
 
         Console.WriteLine("  static batches by material (all chunks): " + string.Join(", ", statics.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+        Console.WriteLine("  static triangles by material (all chunks): " + string.Join(", ", staticTriangles.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
         Console.WriteLine("  dynamic renderers by material: " + string.Join(", ", dynamics.OrderByDescending(p => p.Value).Take(16).Select(p => $"{p.Key} {p.Value}")));
     }
 

@@ -17,11 +17,13 @@ internal static class RideBench
 
     public static int Run(string[] args)
     {
-        // ride [--rounds N] [--seconds S] [--quality 0|1|2] [--traffic N] [--city-size K]
+        // ride [--rounds N] [--seconds S] [--quality 0|1|2] [--traffic N] [--game PATH/MotoCity.dll (another build, to compare)]
         int rounds = IntOption(args, "--rounds", 3);
         double seconds = IntOption(args, "--seconds", 25);
         int quality = IntOption(args, "--quality", 1);
-        string extra = string.Join(' ', PassThrough(args, "--traffic", "--city-size"));
+        string extra = string.Join(' ', PassThrough(args, "--traffic"));
+        int g = Array.IndexOf(args, "--game");
+        string game = g >= 0 && g + 1 < args.Length ? Path.GetFullPath(args[g + 1]) : Path.Combine(AppContext.BaseDirectory, "MotoCity.dll");
         if (args.Contains("--reference-only"))
         {
             // The child run: the reference's frame times on standard output, one line.
@@ -39,7 +41,7 @@ internal static class RideBench
         var gameP99 = new List<double>();
         var referenceP99 = new List<double>();
         GameFigures last = default;
-        Console.WriteLine($"ride bench: {rounds} rounds of the reference loop ({ReferenceLoop.Boxes} merged boxes, {ReferenceLoop.MovingCubes} moving cubes) then the free ride ({seconds:0} s, quality {quality}{(extra.Length > 0 ? ", " + extra : "")}), 1280x720");
+        Console.WriteLine($"ride bench: {rounds} rounds of the reference loop ({ReferenceLoop.Boxes} merged boxes, {ReferenceLoop.MovingCubes} moving cubes) then the free ride ({seconds:0} s, quality {quality}{(extra.Length > 0 ? ", " + extra : "")}), 1280x720, game {game}");
         for (int r = 0; r < rounds; r++)
         {
             var reference = RunReference();
@@ -53,7 +55,7 @@ internal static class RideBench
             referenceP50.Add(refMedian);
             string stats = Path.Combine(work, $"stats{r}.json");
             // A display busy with other runs now and then refuses a window: one more try.
-            if (!RunGame(work, script, stats, extra, seconds, out last) && !RunGame(work, script, stats, extra, seconds, out last))
+            if (!RunGame(game, work, script, stats, extra, seconds, out last) && !RunGame(game, work, script, stats, extra, seconds, out last))
             {
                 return 3;
             }
@@ -66,11 +68,11 @@ internal static class RideBench
         }
 
         double refP50 = Median(referenceP50);
-        double game = Median(gameP50);
+        double gameMedian = Median(gameP50);
         double p99 = Median(gameP99);
         Console.WriteLine($"  reference median {refP50:0.00} ms, p99 {Median(referenceP99):0.00} ms (medians of the rounds)");
-        Console.WriteLine($"  game      median {game:0.00} ms, p99 {p99:0.00} ms, draw calls {last.DrawCalls:0}, triangles {last.Triangles:0}");
-        Console.WriteLine($"  ratio game / reference: p50 {game / refP50:0.00}; game p99 / reference p50 {p99 / refP50:0.00}; p99 / p99 {p99 / Median(referenceP99):0.00}");
+        Console.WriteLine($"  game      median {gameMedian:0.00} ms, p99 {p99:0.00} ms, draw calls {last.DrawCalls:0}, triangles {last.Triangles:0}");
+        Console.WriteLine($"  ratio game / reference: p50 {gameMedian / refP50:0.00}; game p99 / reference p50 {p99 / refP50:0.00}; p99 / p99 {p99 / Median(referenceP99):0.00}");
         try
         {
             Directory.Delete(work, true);
@@ -103,10 +105,9 @@ internal static class RideBench
         return Array.Empty<double>();
     }
 
-    private static bool RunGame(string work, string script, string stats, string extra, double seconds, out GameFigures figures)
+    private static bool RunGame(string game, string work, string script, string stats, string extra, double seconds, out GameFigures figures)
     {
         figures = default;
-        string game = Path.Combine(AppContext.BaseDirectory, "MotoCity.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { game, "--scene", "GamePlay", "--seed", "7", "--ads", "none", "--seconds", (seconds + 1).ToString(Invariant), "--stats", stats, "--profile", Path.Combine(work, "profile"), "--script", script })
         {

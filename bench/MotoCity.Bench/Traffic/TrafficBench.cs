@@ -12,8 +12,11 @@ internal static class TrafficBench
 {
     public static int Run(string[] args)
     {
+        // traffic [STEPS] [--cars N]
         int steps = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 6_000;
-        using var scene = new TrafficScene(cars: 40, new DiagnosticLog { EchoToConsole = false });
+        int c = Array.IndexOf(args, "--cars");
+        int cars = c >= 0 && c + 1 < args.Length && int.TryParse(args[c + 1], out int k) && k > 0 ? k : 40;
+        using var scene = new TrafficScene(cars, new DiagnosticLog { EchoToConsole = false });
         // A minute of traffic first: streets full, lights cycling, JIT settled.
         scene.Warm(60 * 60);
 
@@ -40,7 +43,7 @@ internal static class TrafficBench
         Array.Sort(frameMs);
         Console.WriteLine($"traffic bench: {scene.Traffic.ActiveCarCount} cars, {steps} updates, {scene.Traffic.SpawnCount - spawnsBefore} respawns");
         Console.WriteLine($"  traffic update ms  p50 {trafficMs[steps / 2]:0.000}  p95 {trafficMs[(int)(steps * 0.95)]:0.000}  p99 {trafficMs[(int)(steps * 0.99)]:0.000}  max {trafficMs[^1]:0.000}");
-        Console.WriteLine($"  whole frame ms     p50 {frameMs[steps / 2]:0.000}  p95 {frameMs[(int)(steps * 0.95)]:0.000}  (traffic, physics world with 40 kinematic cars, minimap idle)");
+        Console.WriteLine($"  whole frame ms     p50 {frameMs[steps / 2]:0.000}  p95 {frameMs[(int)(steps * 0.95)]:0.000}  (traffic, physics world with {cars} kinematic cars, minimap idle)");
         Console.WriteLine($"  minimap redraw ms  p50 {minimapMs[steps / 2]:0.000}  p95 {minimapMs[(int)(steps * 0.95)]:0.000}  p99 {minimapMs[(int)(steps * 0.99)]:0.000}");
         Console.WriteLine($"  bytes/update {allocated / (double)steps:0.##}  gen0 collections {GC.CollectionCount(0) - gen0}");
         return allocated == 0 ? 0 : 1;

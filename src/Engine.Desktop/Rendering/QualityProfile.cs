@@ -8,7 +8,9 @@ namespace MotoCity.Engine.Desktop.Rendering;
 /// </summary>
 public readonly record struct QualityProfile(string Name, float RenderScale, float DrawDistance, bool BlobShadows)
 {
-    public static readonly QualityProfile Low = new("Low", 0.75f, 220f, false);
+    // Low draws at the window's own size: on a software rasterizer the offscreen picture and
+    // its scaling pass cost more than the pixels they save. The shorter view does the saving.
+    public static readonly QualityProfile Low = new("Low", 1f, 200f, false);
     public static readonly QualityProfile Medium = new("Medium", 1f, 320f, true);
     public static readonly QualityProfile High = new("High", 1.5f, 450f, true);
 
