@@ -20,7 +20,7 @@ public static class GarageStage
     public const float DeckHeight = 0.16f;
 
     /// <summary>How far a lift raises the bike.</summary>
-    public const float LiftHeight = 0.14f;
+    public const float LiftHeight = 0.2f;
 
     public static readonly Color RimDim = new(0.55f, 0.24f, 0.05f);
     public static readonly Color RimBright = new(1f, 0.55f, 0.15f);
