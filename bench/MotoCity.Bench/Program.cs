@@ -1,4 +1,5 @@
 using MotoCity.Bench.Audio;
+using MotoCity.Bench.Batching;
 using MotoCity.Bench.Frame;
 using MotoCity.Bench.Physics;
 using MotoCity.Bench.Render;
@@ -18,6 +19,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("store", "profile store write/read latency (p50/p99), open and checkpoint times", StoreBenchmark.Run),
     ("render", "the renderer on a 3,200-box city with 40 cars beside a bare raylib loop (needs a display)", RenderBench.Run),
     ("ride", "the free ride (40 cars, Medium) against a bare raylib loop of 1,000 merged boxes and 40 moving cubes, back to back (needs a display)", RideBench.Run),
+    ("batching", "BenchmarkDotNet: merging a 60-box static chunk again, and frustum-culling the city's 81 chunks (time, bytes)", BatchingBenchmark.Run),
     ("gameframe", "where a windowed frame of the gameplay scene goes: tick, draw, present (needs a display)", GameFrameBench.Run),
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
     ("uilayout", "BenchmarkDotNet: a menu screen (3 stacks, a 40-item scroll view, 60 buttons) laid out and hit-tested per frame", MenuScreenBenchmark.Run),
