@@ -1,6 +1,7 @@
 using MotoCity.Bench.Audio;
 using MotoCity.Bench.Batching;
 using MotoCity.Bench.Frame;
+using MotoCity.Bench.Garage;
 using MotoCity.Bench.Physics;
 using MotoCity.Bench.Render;
 using MotoCity.Bench.Ride;
@@ -22,6 +23,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("batching", "BenchmarkDotNet: merging a 60-box static chunk again, and frustum-culling the city's 81 chunks (time, bytes)", BatchingBenchmark.Run),
     ("gameframe", "where a windowed frame of the gameplay scene goes: tick, draw, present (needs a display)", GameFrameBench.Run),
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
+    ("palette", "BenchmarkDotNet: one colour-picker palette update per drag event (fill, and fill + upload with a display): p50/p99, bytes", PaletteBenchmark.Run),
     ("uilayout", "BenchmarkDotNet: a menu screen (3 stacks, a 40-item scroll view, 60 buttons) laid out and hit-tested per frame", MenuScreenBenchmark.Run),
     ("sceneload", "what the menu and gameplay scene loads cost beyond the fixed waits: stages, slowest stage, switch", SceneLoadBench.Run),
     ("traffic", "traffic update of 40 cars with cycling lights, and the minimap redraw (times, bytes)", TrafficBench.Run),

@@ -36,6 +36,11 @@ public static class GpuTextures
 
         if (entry.Filter != texture.Filter)
         {
+            if (texture.Filter != TextureFilter.Point && entry.Texture.Mipmaps <= 1)
+            {
+                Raylib.GenTextureMipmaps(ref entry.Texture);
+            }
+
             // Smooth textures also blend between mip levels, so distant road markings and
             // facades do not shimmer; pixel-art ones stay crisp.
             entry.Filter = texture.Filter;
@@ -85,7 +90,7 @@ public static class GpuTextures
             if (entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
             {
                 Raylib.UpdateTexture(entry.Texture, data);
-                if (entry.Texture.Mipmaps > 1)
+                if (entry.Texture.Mipmaps > 1 && texture.Filter != TextureFilter.Point)
                 {
                     Raylib.GenTextureMipmaps(ref entry.Texture);
                 }
@@ -99,7 +104,13 @@ public static class GpuTextures
 
                 var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref entry.Texture);
+                // Point-filtered pictures (pixel art, the colour picker's palette, redrawn on every
+                // drag) never sample a smaller level, so they skip the mipmaps.
+                if (texture.Filter != TextureFilter.Point)
+                {
+                    Raylib.GenTextureMipmaps(ref entry.Texture);
+                }
+
                 Raylib.SetTextureWrap(entry.Texture, TextureWrap.Repeat);
                 entry.Filter = (TextureFilter)(-1);
             }

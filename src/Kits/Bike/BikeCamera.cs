@@ -37,12 +37,16 @@ public sealed class BikeCamera : Component
 
     [NotCopied] private CameraClearance? _clearance;
     [NotCopied] private CameraFeel? _feel;
+    [NotCopied] private PassengerSeeThrough? _passenger;
 
     /// <summary>Keeps the chase views out of walls, buses and trees.</summary>
     public CameraClearance Clearance => _clearance ??= new CameraClearance();
 
     /// <summary>Speed-dependent field of view and shake.</summary>
     public CameraFeel Feel => _feel ??= new CameraFeel();
+
+    /// <summary>A seated passenger drawn see-through in the chase views.</summary>
+    public PassengerSeeThrough Passenger => _passenger ??= new PassengerSeeThrough();
 
     [NotCopied] private Transform? _lastTarget;
     [NotCopied] private int _lastView = -1;
@@ -140,10 +144,12 @@ public sealed class BikeCamera : Component
             _position = anchor.Position;
             Clearance.ClearFades(dt);
             ShowCockpit(true, anchor.Position);
+            Passenger.Update(Target, chase: false);
             return;
         }
 
         ShowCockpit(false, Vector3.Zero);
+        Passenger.Update(Target, chase: true);
 
         var targetPosition = Target.Position;
         // Chase anchors keep their offset behind the bike but turn only with its heading, so ramps

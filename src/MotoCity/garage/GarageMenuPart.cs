@@ -30,12 +30,12 @@ public sealed class GarageMenuPart : IMenuScenePart
         dialogs.Navigable = true;
         GarageDialogs.Build(dialogs.Transform, garage, () => MenuManager.Instance.GameStore());
 
-        manager.colorPicker = ColorPickerBuilder.Build(manager._ColorCanvas.Transform, new Vector2(1f, 1f), new Vector2(-24f, -132f));
+        manager.colorPicker = ColorPickerBuilder.Build(manager._ColorCanvas.Transform, new Vector2(1f, 1f), new Vector2(-24f, -112f));
         var finish = PaintShopScreens.BuildFinish(manager._BodyPaintPanel.Transform, manager.MaterialSmoothness, manager.MaterialMatlic);
         manager._glossinessSlider = finish.Gloss;
         manager._glossinessPercentage = finish.GlossLabel;
         manager._matlicSlider = finish.Metal;
         manager._matlicPercentage = finish.MetalLabel;
-        PaintShopScreens.BuildVinyls(manager._VinylsPaintPanel.Transform, VinylTextures.All, manager.SetVinyls);
+        manager.vinylSwatches = PaintShopScreens.BuildVinyls(manager._VinylsPaintPanel.Transform, VinylTextures.All, manager.SetVinyls);
     }
 }

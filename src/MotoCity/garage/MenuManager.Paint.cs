@@ -17,6 +17,9 @@ public sealed partial class MenuManager : IGarageMenu
     /// <summary>The paint shop's colour picker.</summary>
     public ColorPicker colorPicker = null!;
 
+    /// <summary>The vinyl row, which marks the vinyl the bike wears.</summary>
+    public VinylSwatches? vinylSwatches;
+
     partial void OnUpgradeVehicle()
     {
         cameraOrbit.UpgradeView();
@@ -81,6 +84,7 @@ public sealed partial class MenuManager : IGarageMenu
 
     partial void OnPaintVinyls()
     {
+        vinylSwatches?.Show(PrefManager.GetVinyleId(VehicleCustomizationController.Instance?.VehicleId ?? 0));
         cameraOrbit.canRotate = false;
         cameraOrbit.SmokeView();
     }
@@ -95,7 +99,11 @@ public sealed partial class MenuManager : IGarageMenu
 
     partial void OnMaterialMatlic(float value) => VehicleCustomizationController.Instance?.SetMatlic(value, colorPicker.paintType);
 
-    partial void OnSetVinyls(int vid) => VehicleCustomizationController.Instance?.SetVinyls(vid);
+    partial void OnSetVinyls(int vid)
+    {
+        VehicleCustomizationController.Instance?.SetVinyls(vid);
+        vinylSwatches?.Show(vid);
+    }
 
     /// <summary>Puts a target's stored gloss and metal on the sliders and writes them back (which stores the defaults of a never-painted bike).</summary>
     private void LoadFinish(float gloss, float metal)

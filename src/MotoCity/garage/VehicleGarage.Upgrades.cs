@@ -77,6 +77,8 @@ public sealed partial class VehicleGarage
         if (button != null && button.GetComponent<UiButton>() != null)
         {
             button.Color = full ? UiStyle.Panel : UiStyle.Accent;
+            // The cash icon goes with the price; a full track has none.
+            button.Transform.Find("Icon")?.SceneObject.SetActive(!full);
         }
     }
 

@@ -65,3 +65,36 @@ public sealed class RiderAndCockpitTests
         Assert.True(MathF.Abs(Quaternion.Dot(still, needle.LocalRotation)) < 0.95f, "the needle moved");
     }
 }
+
+public sealed class PassengerSeeThroughTests
+{
+    [Fact]
+    public void ASeatedPassengerIsSeeThroughInTheChaseViewsAndSolidOtherwise()
+    {
+        using var rig = new BikeTestRig();
+        var cameraObject = new SceneObject("MyCamera");
+        cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<BikeCamera>();
+        camera.Target = rig.Bike.Transform;
+        camera.Views = rig.Controller.Setting.CameraViews;
+        var seat = rig.Bike.Transform.FindDescendant(PassengerSeeThrough.SeatName)!;
+        var passenger = new SceneObject("Passenger");
+        passenger.Transform.SetParent(seat, false);
+        var body = new SceneObject("Body", passenger.Transform).AddComponent<MeshRenderer>();
+        rig.Runtime.RunSeconds(0.1f);
+        Assert.Equal(camera.Passenger.Opacity, body.Fade);
+
+        camera.CurrentView = camera.HelmetView;
+        rig.Runtime.RunSeconds(0.1f);
+        Assert.Equal(1f, body.Fade);
+
+        camera.CurrentView = 1;
+        rig.Runtime.RunSeconds(0.1f);
+        Assert.Equal(camera.Passenger.Opacity, body.Fade);
+
+        // Off the bike: solid again.
+        passenger.Transform.SetParent(null, true);
+        rig.Runtime.RunSeconds(0.1f);
+        Assert.Equal(1f, body.Fade);
+    }
+}

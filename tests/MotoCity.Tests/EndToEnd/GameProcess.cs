@@ -92,8 +92,21 @@ public sealed class GameProcess : IDisposable
         }
 
         all.AddRange(args);
-        return Start(TestDisplay.Acquire(), all.ToArray());
+
+        // A window now and then fails to come up on a display shared by many test processes (the
+        // game crashes inside the window library before its first frame, exit 139): try again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = Start(TestDisplay.Acquire(), all.ToArray());
+            if (run.ExitCode != WindowStartCrash || attempt == 3)
+            {
+                return run;
+            }
+        }
     }
+
+    /// <summary>The exit code of a process killed by a segmentation fault.</summary>
+    private const int WindowStartCrash = 139;
 
     /// <summary>
     /// Runs the game headless with a script, and presses Ctrl+C (SIGINT) as soon as the game has

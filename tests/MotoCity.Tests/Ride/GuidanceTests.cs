@@ -50,6 +50,10 @@ public sealed class GuidanceTests
         var eyeToTarget = target.Position - city.Bike.Transform.Position;
         float seen = MathF.Atan2(-Vector3.Dot(eyeToTarget with { Y = 0f }, camera.Right with { Y = 0f }), Vector3.Dot(eyeToTarget with { Y = 0f }, camera.Forward with { Y = 0f }));
         Assert.True(guidance.Panel.ActiveInHierarchy);
+        // The drawn arrow is the turned node itself (a UI node draws with its own rotation only).
+        Assert.NotNull(guidance.Arrow.SceneObject.GetComponent<global::MotoCity.Engine.UI.UiImage>());
+        var q = guidance.Arrow.LocalRotation;
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg, guidance.ArrowAngle * MathUtil.Rad2Deg)), 0f, 0.5f);
         Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(guidance.ArrowAngle * MathUtil.Rad2Deg, seen * MathUtil.Rad2Deg)), 0f, 5f);
         Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(guidance.ArrowAngle * MathUtil.Rad2Deg, truth * MathUtil.Rad2Deg)), 0f, 5f);
         Assert.InRange(guidance.Distance, Vector2.Distance(new(x, z), new(target.Position.X, target.Position.Z)) - 3f, Vector2.Distance(new(x, z), new(target.Position.X, target.Position.Z)) + 3f);

@@ -24,13 +24,14 @@ public static class GuidanceHudBuilder
         var pill = Panel(p, "GuidancePill", TopCentre, TopCentre, Vector2.Zero, new Vector2(300f, 88f), P.Panel, 44f);
         pill.GetComponent<UiImage>()!.RaycastTarget = false;
         var arrowHolder = Rect(pill.Transform, "GuidanceArrow", new Vector2(0f, 0.5f), Centre, new Vector2(56f, 0f), new Vector2(60f, 60f));
-        Icon(arrowHolder.Transform, "ArrowIcon", "arrow_up", Centre, Centre, Vector2.Zero, 56f, P.Accent);
+        // The icon itself turns: a node draws with its own rotation only.
+        var arrowIcon = Icon(arrowHolder.Transform, "ArrowIcon", "arrow_up", Centre, Centre, Vector2.Zero, 56f, P.Accent);
         var distance = Label(pill.Transform, "GuidanceDistance", "0 m", P.Heading, P.Text, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(184f, 60f), TextAlignment.MiddleLeft, outline: true);
         var hint = Label(p, "GuidanceHint", "", P.Caption, P.Text, TopCentre, TopCentre, new Vector2(0f, -96f), new Vector2(820f, 36f), outline: true);
 
         var guidance = holder.AddComponent<MissionGuidance>();
         guidance.Panel = panel;
-        guidance.Arrow = arrowHolder.Transform;
+        guidance.Arrow = arrowIcon.Transform;
         guidance.DistanceText = distance;
         guidance.HintText = hint;
         guidance.Targets = targets;

@@ -36,9 +36,9 @@ public static class PaintSetup
         smoke.Transform.LocalPosition = new Vector3(0f, 0.1f, 0.15f);
         var emitter = smoke.AddComponent<ParticleEmitter>();
         emitter.UsePreset(ParticlePreset.Smoke);
-        emitter.Rate = 45f;
-        emitter.StartSize = 0.45f;
-        emitter.EndSize = 1.9f;
+        emitter.Rate = 70f;
+        emitter.StartSize = 0.6f;
+        emitter.EndSize = 2.4f;
         emitter.StartColor = new Color(1f, 1f, 1f, 1f);
         emitter.EndColor = new Color(1f, 1f, 1f, 0f);
         emitter.Material = paint.ringMat;

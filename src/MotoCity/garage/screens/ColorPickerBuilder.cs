@@ -14,10 +14,10 @@ namespace MotoCity.Garage;
 public static class ColorPickerBuilder
 {
     public const float CardWidth = 620f;
-    public const float CardHeight = 800f;
+    public const float CardHeight = 770f;
     public const float PaletteSide = 420f;
     private const float Pad = 24f;
-    private const float RowHeight = 56f;
+    private const float RowHeight = 52f;
 
     /// <summary>Builds the card under <paramref name="parent"/> (anchored at its right edge) and returns the picker, wired and inactive until its parent shows.</summary>
     public static ColorPicker Build(Transform parent, Vector2 anchor, Vector2 offset)
@@ -86,7 +86,7 @@ public static class ColorPickerBuilder
         picker.A = Channel(alphaRow.Transform, "A", 0, 255, picker);
 
         // Hex field and the mode switch.
-        float hexY = rowsTop - RowHeight * 4 - 16f;
+        float hexY = rowsTop - RowHeight * 4 - 12f;
         UiKit.Text(card.Transform, "HexLabel", "HEX", UiStyle.Caption, top, new Vector2(70f, 64f), new Vector2(Pad, hexY), TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         var hex = UiKit.TextField(card.Transform, "Hex", top, new Vector2(230f, 64f), new Vector2(Pad + 70f, hexY));
         hex.CharacterLimit = 8;

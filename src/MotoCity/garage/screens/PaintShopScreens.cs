@@ -15,19 +15,20 @@ public static class PaintShopScreens
     /// <summary>The gloss and metal card under the picker card; returns the two sliders and their labels.</summary>
     public static (UiSlider Gloss, UiText GlossLabel, UiSlider Metal, UiText MetalLabel) BuildFinish(Transform panel, Action<float> gloss, Action<float> metal)
     {
-        var card = UiKit.Panel(panel, "FinishCard", new Vector2(1f, 0f), new Vector2(ColorPickerBuilder.CardWidth, 168f), new Vector2(-24f, 24f));
+        var card = UiKit.Panel(panel, "FinishCard", new Vector2(1f, 0f), new Vector2(ColorPickerBuilder.CardWidth, 156f), new Vector2(-24f, 20f));
         var (glossSlider, glossLabel) = FinishRow(card.Transform, "_glossinessSlider", "_glossinessPercentage", "GLOSS", 0, gloss);
         var (metalSlider, metalLabel) = FinishRow(card.Transform, "_matlicSlider", "_matlicPercentage", "METAL", 1, metal);
         return (glossSlider, glossLabel, metalSlider, metalLabel);
     }
 
     /// <summary>One swatch per vinyl ("SetVinyls_3" for vinyl 3) in a row along the bottom.</summary>
-    public static void BuildVinyls(Transform panel, IReadOnlyList<Texture2D> vinyls, Action<int> setVinyl)
+    public static VinylSwatches BuildVinyls(Transform panel, IReadOnlyList<Texture2D> vinyls, Action<int> setVinyl)
     {
         const float size = 150f;
         const float gap = 24f;
         float width = vinyls.Count * size + (vinyls.Count - 1) * gap + 64f;
         var card = UiKit.Panel(panel, "VinylsCard", new Vector2(0.5f, 0f), new Vector2(width, size + 110f), new Vector2(0f, 40f));
+        var marker = card.SceneObject.AddComponent<VinylSwatches>();
         for (int i = 0; i < vinyls.Count; i++)
         {
             int id = i;
@@ -37,16 +38,19 @@ public static class PaintShopScreens
             swatch.CornerRadius = UiStyle.ButtonRadius;
             swatch.BorderWidth = 3f;
             swatch.BorderColor = new Color(1f, 1f, 1f, 0.25f);
+            marker.Swatches.Add(swatch);
             var button = swatch.SceneObject.AddComponent<UiButton>();
             button.OnClick.Bind(() => setVinyl(id));
             string name = id < VinylTextures.Names.Length ? VinylTextures.Names[id] : "VINYL " + id;
             UiKit.Text(card.Transform, "Caption_" + i, name, UiStyle.Caption, new Vector2(0f, 1f), new Vector2(size, 40f), new Vector2(x, -32f - size - 10f), color: UiStyle.TextMuted, bold: true);
         }
+
+        return marker;
     }
 
     private static (UiSlider Slider, UiText Label) FinishRow(Transform card, string sliderName, string labelName, string caption, int row, Action<float> onChange)
     {
-        float y = -34f - row * 66f;
+        float y = -28f - row * 60f;
         var top = new Vector2(0f, 1f);
         UiKit.Text(card, caption, caption, UiStyle.Caption, top, new Vector2(110f, 40f), new Vector2(24f, y), TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         var slider = UiKit.Slider(card, sliderName, top, new Vector2(340f, 12f), new Vector2(140f, y - 14f));

@@ -46,10 +46,14 @@ public static class UpgradeCards
         var level = UiKit.Text(ringBack.Transform, track + "UpgradeLevelText", "0", UiStyle.Heading, new Vector2(0.5f, 0.5f), new Vector2(120f, 50f), new Vector2(0f, -10f), bold: true);
         level.TabularDigits = true;
 
-        var button = UiKit.Button(card.Transform, buttonName, "", new Vector2(0.5f, 0f), new Vector2(CardWidth - 64f, 88f), new Vector2(0f, 28f), icon: "cash");
+        var button = UiKit.Button(card.Transform, buttonName, "", new Vector2(0.5f, 0f), new Vector2(CardWidth - 64f, 88f), new Vector2(0f, 28f));
         button.OnClick.Bind(buy);
+        UiKit.Icon(button.Transform, "Icon", "cash", new Vector2(0f, 0.5f), 44f, new Vector2(28f, 0f));
         var price = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!;
         price.SceneObject.Name = track + "PriceText";
+        var priceRect = price.GetComponent<UiRect>()!;
+        priceRect.Size = new Vector2(CardWidth - 64f - 100f, 88f);
+        priceRect.AnchoredPosition = new Vector2(20f, 0f);
         price.TabularDigits = true;
         price.AutoShrink = true;
 

@@ -1,0 +1,94 @@
+using MotoCity.TestSupport;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace MotoCity.MotoCity.Tests.EndToEnd;
+
+/// <summary>What the player sees: a bike painted in the garage is the same colour when ridden.</summary>
+public sealed class GaragePaintWindowTests : IDisposable
+{
+    private readonly GameProcess _game = new();
+    private readonly ITestOutputHelper _output;
+
+    public GaragePaintWindowTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>Pixels of a clear red, lit or in shade (the painted body; the small taillight adds a few either way).</summary>
+    private static unsafe int RedPixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
+        var colors = Raylib.LoadImageColors(image);
+        int red = 0;
+        for (int i = 0; i < image.Width * image.Height; i++)
+        {
+            var c = colors[i];
+            if (c.R > 110 && c.R > 2 * c.G && c.R > 2 * c.B)
+            {
+                red++;
+            }
+        }
+
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        return red;
+    }
+
+    [WindowFact]
+    public void A_body_painted_pure_red_in_the_garage_renders_red_in_the_gameplay_scene()
+    {
+        // The cruiser (row 3), dark blue as it leaves the factory; the chase camera looks at its wide rear fender.
+        var owned = _game.RunScript("set pref:IsCarPurchasedOrUnlocked3 1\nset pref:PlayerSelectedCar 3\n", "--scene", "Empty");
+        Assert.True(owned.ExitCode == 0, owned.ToString());
+        const string ride = "wait 1.5\nscreenshot \"{0}\"\nframes 2\n";
+        string before = _game.PathOf("ride-before.png");
+        var stock = _game.RunWindowed(string.Format(ride, before), "--scene", "GamePlay");
+        Assert.True(stock.ExitCode == 0, stock.ToString());
+
+        string garage = _game.PathOf("garage-red.png");
+        var paint = _game.RunWindowed(
+            $"""
+            wait until active:_TuchPanel == true 20
+            frames 2
+            press _TuchPanel
+            wait until active:_MenuPanel == true 20
+            wait 0.5
+            press CustomizeVehicle
+            press PaintBody
+            type Hex FF0000
+            key tap Enter
+            wait 1.5
+            screenshot "{garage}"
+            frames 2
+            expect pref:SavedColorBody3 == FF0000
+            expect pref:isBodyCustomize3 == 1
+            """,
+            "--scene", "Menu");
+        Assert.True(paint.ExitCode == 0, paint.ToString());
+
+        string after = _game.PathOf("ride-after.png");
+        var painted = _game.RunWindowed(string.Format(ride, after), "--scene", "GamePlay");
+        Assert.True(painted.ExitCode == 0, painted.ToString());
+
+        int redBefore = RedPixels(before);
+        int redGarage = RedPixels(garage);
+        int redAfter = RedPixels(after);
+        _output.WriteLine($"red pixels: ride before {redBefore}, garage {redGarage}, ride after {redAfter}");
+        CopyForNotes(garage, after);
+        Assert.True(redGarage > 400, $"the garage shows the red body ({redGarage} red pixels)");
+        Assert.True(redAfter > redBefore + 400, $"the ridden bike is red: {redBefore} red pixels before painting, {redAfter} after");
+    }
+
+    /// <summary>Keeps the pictures where the garage notes show them, when that folder exists.</summary>
+    private static void CopyForNotes(string garage, string ride)
+    {
+        string notes = Environment.GetEnvironmentVariable("MOTOCITY_GARAGE_SHOTS") ?? string.Empty;
+        if (notes.Length > 0 && Directory.Exists(notes))
+        {
+            File.Copy(garage, Path.Combine(notes, "red-body-garage.png"), true);
+            File.Copy(ride, Path.Combine(notes, "red-body-ride.png"), true);
+            File.Copy(Path.Combine(Path.GetDirectoryName(ride)!, "ride-before.png"), Path.Combine(notes, "stock-body-ride.png"), true);
+        }
+    }
+}
