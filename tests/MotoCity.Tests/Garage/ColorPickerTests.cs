@@ -243,4 +243,22 @@ public sealed class ColorPickerTests
         Assert.Equal(Color.Red, strip.GetPixel(0, 127)); // bottom: hue 0
         Assert.Equal(Color.Red, strip.GetPixel(0, 0)); // top: hue 1
     }
+
+    [Fact]
+    public void The_arrow_keys_walk_the_handle_across_the_palette_and_stop_at_its_edge()
+    {
+        using var f = new PickerFixture(withBike: false);
+        var palette = f.Picker.Gradient.GetComponent<PaletteGradient>()!;
+        f.Picker.ColorJoystick.DragTo(new Vector2(Side / 2f, Side / 2f));
+
+        Assert.True(palette.OnNavigate(Engine.UI.UiDirection.Right));
+        Assert.Equal(0.5f + PaletteGradient.KeyStep, f.Picker.S.Value, 4);
+        for (int i = 0; i < 40; i++)
+        {
+            palette.OnNavigate(Engine.UI.UiDirection.Up);
+        }
+
+        Assert.Equal(1f, f.Picker.V.Value);
+        Assert.Equal(Side, f.Picker.ColorJoystick.LocalPosition.Y);
+    }
 }

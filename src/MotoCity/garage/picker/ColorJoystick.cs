@@ -9,7 +9,7 @@ namespace MotoCity.Garage;
 /// The palette's handle. Dragging it (or pressing and dragging anywhere on the palette, see
 /// <see cref="PaletteGradient"/>) picks saturation across and value up, always opaque.
 /// </summary>
-public sealed class ColorJoystick : Component, IPointerHandler
+public sealed class ColorJoystick : Component, IUiWidget
 {
     /// <summary>The handle's centre dot, tinted with the current colour at full opacity.</summary>
     public UiImage Center = null!;
@@ -17,6 +17,11 @@ public sealed class ColorJoystick : Component, IPointerHandler
     /// <summary>The area the handle moves in: the palette's rectangle (pivot at its lower left).</summary>
     public UiRect RectTransform = null!;
     public ColorPicker ColorPicker = null!;
+
+    /// <summary>The palette under it is the focus stop; the handle only follows.</summary>
+    public bool CanFocus => false;
+
+    public bool CapturesDrag => true;
 
     /// <summary>Where the handle sits in the palette, from its lower-left corner, in the palette's units.</summary>
     public Vector2 LocalPosition
