@@ -289,7 +289,8 @@ public static class GameplayHudBuilder
 
     private static void BuildCrashPanel(UIManager ui, Transform panels)
     {
-        ui.crashPanel = Card(panels, "crashPanel", TopCentre, TopCentre, new Vector2(0f, -300f), new Vector2(720f, 200f));
+        // Up high, below the guidance and any start-up notice, so the crash itself stays in view.
+        ui.crashPanel = Card(panels, "crashPanel", TopCentre, TopCentre, new Vector2(0f, -264f), new Vector2(720f, 192f));
         var card = ui.crashPanel.Transform;
         Label(card, "CrashTitle", "CRASHED", P.Title, P.Danger, TopCentre, TopCentre, new Vector2(0f, -16f), new Vector2(680f, 64f), outline: true);
         Button(card, "CrashResetBtn", "GET BACK ON  (R)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(420f, 88f), static () => GameplayKeys.Reset(GameManager.Instance), icon: "reset");
