@@ -1,3 +1,4 @@
+using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Desktop;
 using MotoCity.Engine.Desktop.Rendering;
@@ -29,6 +30,9 @@ internal static class GameFrameBench
             runtime.Platform.SetQualityLevel(level);
         }
 
+        int t = Array.IndexOf(args, "--city-area");
+        int area = t >= 0 && t + 1 < args.Length && int.TryParse(args[t + 1], out int a) ? a : 1;
+        TileCity(area);
         var sink = new PhaseSink(warmup, frames);
         var options = new DesktopOptions { VSync = false, FixedDelta = 1f / 60f, Stats = sink };
         using var ui = new UiOverlay();
@@ -65,7 +69,7 @@ internal static class GameFrameBench
             }
         }
 
-        Console.WriteLine($"game frame bench: GamePlay scene, {frames} frames after {warmup} warm-up, 1280x720, Medium quality");
+        Console.WriteLine($"game frame bench: GamePlay scene, {frames} frames after {warmup} warm-up, 1280x720, {host.Renderer!.Quality.Name} quality, city area {area}x");
         Console.WriteLine($"  frame   median {sink.Frame.Percentile(0.5):0.00} ms  p95 {sink.Frame.Percentile(0.95):0.00} ms");
         Console.WriteLine($"  tick    median {sink.Update.Percentile(0.5):0.00} ms  p95 {sink.Update.Percentile(0.95):0.00} ms");
         Console.WriteLine($"  draw    median {sink.Render.Percentile(0.5):0.00} ms  p95 {sink.Render.Percentile(0.95):0.00} ms  (issuing; the rasterizer finishes at present)");
@@ -136,6 +140,55 @@ internal static class GameFrameBench
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// A bigger city for measuring how drawing scales with its area: copies of the city's
+    /// static geometry (not the ground planes) laid beside it, 2x one copy east, 4x three
+    /// copies east, south and south-east. Only the picture grows; no traffic or colliders.
+    /// </summary>
+    private static void TileCity(int area)
+    {
+        if (area <= 1)
+        {
+            return;
+        }
+
+        var offsets = area >= 4
+            ? new[] { new Vector3(512f, 0f, 0f), new Vector3(0f, 0f, 512f), new Vector3(512f, 0f, 512f) }
+            : new[] { new Vector3(512f, 0f, 0f) };
+        var originals = new List<MeshRenderer>();
+        foreach (var chunk in RenderWorld.Statics.Chunks)
+        {
+            if (!chunk.IsBackdrop)
+            {
+                originals.AddRange(chunk.Members);
+            }
+        }
+
+        var root = new SceneObject("CityCopies");
+        foreach (var offset in offsets)
+        {
+            foreach (var r in originals)
+            {
+                if (!r.IsActiveAndEnabled || r.Mesh == null)
+                {
+                    continue;
+                }
+
+                var copy = new SceneObject(r.SceneObject.Name) { IsStatic = true };
+                copy.Transform.SetParent(root.Transform);
+                Matrix4x4.Decompose(r.Transform.WorldMatrix, out var scale, out var rotation, out var position);
+                copy.Transform.Position = position + offset;
+                copy.Transform.Rotation = rotation;
+                copy.Transform.LocalScale = scale;
+                var renderer = copy.AddComponent<MeshRenderer>();
+                renderer.Mesh = r.Mesh;
+                renderer.SharedMaterial = r.SharedMaterial;
+            }
+        }
+
+        RenderWorld.Statics.RebuildDirty();
     }
 
     /// <summary>Merged static batches by material, and active dynamic renderers by material: where draw calls come from.</summary>
