@@ -66,7 +66,8 @@ internal static class TestDisplay
 
             try
             {
-                _display = StartXvfb();
+                (_xvfb, _display) = StartXvfb();
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(_xvfb);
                 return _display;
             }
             catch (InvalidOperationException e)
@@ -86,7 +87,24 @@ internal static class TestDisplay
         Environment.SetEnvironmentVariable("DISPLAY", display);
     }
 
-    private static string StartXvfb()
+    /// <summary>
+    /// A second, private server started with extra options (for example without OpenGL), for a
+    /// test that needs a display unlike the shared one; stopped when the returned handle is disposed.
+    /// </summary>
+    public static ExtraDisplay StartExtra(params string[] options)
+    {
+        var (process, display) = StartXvfb(options);
+        return new ExtraDisplay(process, display);
+    }
+
+    public sealed class ExtraDisplay(Process process, string display) : IDisposable
+    {
+        public string Display { get; } = display;
+
+        public void Dispose() => Stop(process);
+    }
+
+    private static (Process Server, string Display) StartXvfb(params string[] options)
     {
         string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("there is no display and Xvfb is not installed");
 
@@ -95,7 +113,7 @@ internal static class TestDisplay
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // -noreset: without it the server resets whenever its last client leaves, and a window
         // opened during that moment fails to find the display.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }.Concat(options))
         {
             start.ArgumentList.Add(a);
         }
@@ -131,9 +149,7 @@ internal static class TestDisplay
             Thread.Sleep(50);
         }
 
-        _xvfb = process;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (process, ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static bool Answers(string socketPath)
@@ -156,16 +172,16 @@ internal static class TestDisplay
     }
 
     // A polite stop lets Xvfb remove its lock and socket, so display numbers are not used up.
-    private static void Stop()
+    private static void Stop(Process? server)
     {
         try
         {
-            if (_xvfb is { HasExited: false })
+            if (server is { HasExited: false })
             {
-                _ = kill(_xvfb.Id, SigTerm);
-                if (!_xvfb.WaitForExit(2000))
+                _ = kill(server.Id, SigTerm);
+                if (!server.WaitForExit(2000))
                 {
-                    _xvfb.Kill();
+                    server.Kill();
                 }
             }
         }

@@ -16,7 +16,10 @@ public static class DisplayProbe
     public static bool HasDisplay() => Check() == null;
 
     /// <summary>Null when a window can be opened; otherwise the message for the player.</summary>
-    public static string? Check(Func<string, string?>? environment = null, Func<string, bool>? canConnect = null)
+    public static string? Check(
+        Func<string, string?>? environment = null,
+        Func<string, bool>? canConnect = null,
+        Func<string, bool>? hasOpenGl = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -45,7 +48,10 @@ public static class DisplayProbe
 
             if (canConnect(display))
             {
-                return null;
+                // The window library crashes when the display cannot make an OpenGL window.
+                return (hasOpenGl ?? HasOpenGl)(display)
+                    ? null
+                    : $"The game could not open a window: the display {display} offers no OpenGL (GLX). Use a display with OpenGL, or run with --headless.";
             }
         }
 
@@ -85,6 +91,43 @@ public static class DisplayProbe
         }
         finally
         {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    /// <summary>Whether the X display offers GLX, which every OpenGL window needs (true when libX11 cannot tell).</summary>
+    private static unsafe bool HasOpenGl(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11) ||
+            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) ||
+            !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close) ||
+            !NativeLibrary.TryGetExport(x11, "XQueryExtension", out IntPtr query))
+        {
+            return true;
+        }
+
+        IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
+        IntPtr glx = Marshal.StringToCoTaskMemUTF8("GLX");
+        try
+        {
+            var xOpen = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open;
+            var xClose = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
+            var xQuery = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, int*, int*, int>)query;
+            IntPtr connection = xOpen(name);
+            if (connection == IntPtr.Zero)
+            {
+                // Gone again since the connection check: let the window library report it.
+                return true;
+            }
+
+            int opcode, firstEvent, firstError;
+            bool present = xQuery(connection, glx, &opcode, &firstEvent, &firstError) != 0;
+            xClose(connection);
+            return present;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(glx);
             Marshal.FreeCoTaskMem(name);
         }
     }

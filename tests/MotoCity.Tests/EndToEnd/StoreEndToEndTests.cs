@@ -61,6 +61,16 @@ public sealed class StoreEndToEndTests : IDisposable
         Assert.Empty(run.Output);
     }
 
+    [WindowFact]
+    public void A_display_without_OpenGL_says_so_and_exits_2_instead_of_crashing()
+    {
+        using var server = TestDisplay.StartExtra("-extension", "GLX");
+        var run = Run(null, new Dictionary<string, string?> { ["DISPLAY"] = server.Display }, "--frames", "5");
+        Assert.True(run.Code == 2, run.ToString());
+        Assert.Contains("offers no OpenGL", run.Error);
+        Assert.Empty(run.Output);
+    }
+
     [Fact]
     public void Writes_made_while_another_program_holds_the_lock_are_all_on_disk_after_it_lets_go()
     {
