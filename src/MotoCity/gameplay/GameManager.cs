@@ -78,18 +78,16 @@ public sealed class GameManager : Component
             uiManager.AICarController.SetActive(false);
         }
 
-        if (uiManager.PlayerPosition.Length > 0)
-        {
-            SpawnVehicle(uiManager.PlayerPosition[RandomSource.Range(0, uiManager.PlayerPosition.Length)]);
-        }
-        else
+        if (uiManager.PlayerPosition.Length == 0)
         {
             Log.Error("The gameplay scene has no free-ride positions; no bike was spawned.");
+            return;
         }
+
+        SpawnVehicle(uiManager.PlayerPosition[RandomSource.Range(0, uiManager.PlayerPosition.Length)]);
     }
 
-    // The advert breaks start with the controller (routines run only on active components,
-    // so this is the first moment after creation that can start one).
+    // Advert breaks start here: routines run only on active components, so not at creation.
     protected override void OnActivate() => StartRoutine(ShowCommercialAd());
 
     /// <summary>Every 60 seconds of game time: the commercial-break panel, when an interstitial is ready.</summary>
@@ -206,7 +204,6 @@ public sealed class GameManager : Component
     /// <summary>Back on the bike; every second reset shows an interstitial. A bike that fell out of the world or is stuck is rescued instead.</summary>
     public void ResetBike()
     {
-        // Fallen through, out of the world or stuck: straight onto the nearest street lane.
         if (GetComponent<BikeRescue>()?.TryRescue(PlayerCar) == true)
         {
             return;
