@@ -63,6 +63,14 @@ public sealed class BikeCamera : Component
     [NotCopied] private Camera? _camera;
     [NotCopied] private int _clearanceSlot = -1;
     [NotCopied] private float _baseFov = -1f;
+    [NotCopied] private float _crashFraming;
+    [NotCopied] private float _crashSide = 1f;
+
+    /// <summary>How fast the chase camera widens to take in a thrown rider, and narrows again (1/s).</summary>
+    public float CrashFramingRate = 1.5f;
+
+    /// <summary>0 riding, 1 while the camera frames the thrown rider and the bike together.</summary>
+    public float CrashFraming => _crashFraming;
 
     /// <summary>Moves to the next view, wrapping around.</summary>
     public void NextView()
@@ -151,7 +159,28 @@ public sealed class BikeCamera : Component
         ShowCockpit(false, Vector3.Zero);
         Passenger.Update(Target, chase: true);
 
+        // After a crash the camera eases over to frame the rider and the bike together, higher
+        // and further back, so the player sees where the rider landed.
+        var riderBody = _bike?.Rider?.TumbleBody;
+        _crashFraming = snap && riderBody != null ? 1f
+            : MathUtil.MoveTowards(_crashFraming, riderBody != null ? 1f : 0f, dt * CrashFramingRate);
+        float framing = _crashFraming * _crashFraming * (3f - 2f * _crashFraming);
         var targetPosition = Target.Position;
+        float spread = 0f;
+        if (riderBody != null && framing > 0f)
+        {
+            var toRider = riderBody.Position - targetPosition;
+            toRider.Y = 0f;
+            spread = MathF.Min(toRider.Length(), 30f) * framing;
+            // Swing round to the side the rider lies on, so the bike does not hide a rider lying just ahead of it.
+            float lateral = Vector3.Dot(toRider, Vector3.Transform(Vector3.UnitX, heading));
+            if (MathF.Abs(lateral) > 0.5f)
+            {
+                _crashSide = MathF.Sign(lateral);
+            }
+            targetPosition += toRider * (0.5f * framing);
+        }
+
         // Chase anchors keep their offset behind the bike but turn only with its heading, so ramps
         // and a bike lying on its side do not swing the camera around. The camera eases its offset
         // from the bike rather than its place in the world: it swings wide in turns but never drops
@@ -160,7 +189,17 @@ public sealed class BikeCamera : Component
         var velocity = _targetBody?.Velocity ?? Vector3.Zero;
         float speedShare = _bike != null ? MathUtil.Clamp01(MathF.Abs(_bike.ForwardSpeed) / MathF.Max(_bike.Setting.TopSpeed / 3.6f, 1f)) : 0f;
         var desiredOffset = Vector3.Transform(offset * (1f + 0.12f * speedShare), heading);
-        var lookOffset = Vector3.UnitY * AimHeight + velocity * LookAhead;
+        if (framing > 0f)
+        {
+            // Far enough back that both ends of the spread fit the view, and high enough to see over the bike.
+            float back = desiredOffset.Length();
+            float wanted = back + (2f + spread) * framing;
+            var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _crashSide * 55f * MathUtil.Deg2Rad * framing);
+            desiredOffset = Vector3.Transform(desiredOffset * (wanted / MathF.Max(back, 1e-3f)), swing) + Vector3.UnitY * (2f * framing);
+        }
+
+        // Aiming a little above the crash keeps it below the crash card at the top of the screen.
+        var lookOffset = Vector3.UnitY * (AimHeight + 0.8f * framing) + velocity * LookAhead;
         if (snap || Vector3.DistanceSquared(_offset, desiredOffset) > 900f)
         {
             _offset = desiredOffset;
@@ -174,7 +213,6 @@ public sealed class BikeCamera : Component
 
         _position = targetPosition + _offset;
         _lookPoint = targetPosition + _lookOffset;
-        var riderBody = _bike?.Rider?.TumbleBody;
         var sections = EngineRuntime.Current.Sections;
         if (_clearanceSlot < 0)
         {

@@ -92,9 +92,60 @@ public sealed class BikeCameraTests
         {
             camera.CurrentView = view;
             rig.Runtime.RunSeconds(1.5f);
+            // Level (no roll), looking down over the crash at most 40 degrees.
             var up = camera.Transform.Up;
-            Assert.True(up.Y > 0.9f, $"view {view}: camera up {up}");
+            Assert.True(MathF.Abs(camera.Transform.Right.Y) < 0.05f, $"view {view}: camera right {camera.Transform.Right}");
+            Assert.True(up.Y > 0.76f, $"view {view}: camera up {up}");
             Assert.True(camera.Transform.Position.Y > rig.Bike.Transform.Position.Y + 1f, $"view {view}: camera at {camera.Transform.Position}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    [InlineData(-35f)]
+    public void AfterACrashTheChaseCameraKeepsTheLyingRiderAndTheBikeInView(float wallTurn)
+    {
+        using var rig = new BikeTestRig();
+        // A wall square across the road, or slanted, so the rider lands ahead or off to one side.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -40f);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wallTurn * MathF.PI / 180f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 4f, 1f);
+        var camera = Follow(rig);
+        rig.Throttle(1f);
+        rig.RunUntil(() => rig.Controller.IsCrashed, 10f);
+        Assert.True(rig.Controller.IsCrashed);
+        rig.Throttle(0f);
+        var view = camera.GetComponent<Camera>()!;
+        var figure = rig.Controller.Rider!.Figure!;
+        for (int step = 0; step < 6; step++)
+        {
+            rig.Runtime.RunSeconds(0.5f);
+            if (step < 2)
+            {
+                continue;
+            }
+
+            foreach (var (name, point) in new[] { ("rider", figure.Position), ("bike", rig.Bike.Transform.Position) })
+            {
+                var eye = camera.Transform.Position;
+                var toPoint = point - eye;
+                float forward = Vector3.Dot(toPoint, camera.Transform.Forward);
+                float up = Vector3.Dot(toPoint, camera.Transform.Up);
+                float right = Vector3.Dot(toPoint, camera.Transform.Right);
+                // Inside the picture with a margin: the vertical field of view, a 4:3 width at the least.
+                float halfHeight = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f) * forward * 0.85f;
+                Assert.True(forward > 1f, $"wall {wallTurn}, {step * 0.5f + 0.5f} s: {name} at {point} behind the camera at {eye}");
+                Assert.True(MathF.Abs(up) < halfHeight && MathF.Abs(right) < halfHeight * 4f / 3f,
+                    $"wall {wallTurn}, {step * 0.5f + 0.5f} s: {name} at {point} out of view from {eye} (right {right}, up {up}, half height {halfHeight})");
+            }
+
+            Assert.True(camera.CrashFraming > 0f);
+            var sight = figure.Position + Vector3.UnitY * 0.3f - camera.Transform.Position;
+            bool blocked = PhysicsWorld.Active.Raycast(camera.Transform.Position, Vector3.Normalize(sight), sight.Length(), out var hit, ignoreTriggers: true,
+                filter: c => c.AttachedRigidbody == null);
+            Assert.False(blocked, $"wall {wallTurn}: the line to the rider meets {hit.Collider?.SceneObject.Name}");
         }
     }
 }

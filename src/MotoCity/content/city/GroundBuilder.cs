@@ -19,23 +19,25 @@ public static class GroundBuilder
 
         // Solid ground for the grid (streets sit on it) and grass beyond its edges.
         var under = new MeshBuilder();
-        under.AddGroundQuad(new Vector3(0f, -0.01f, 0f), new Vector2(cityEdge * 2f, cityEdge * 2f), new Color(0.3f, 0.3f, 0.31f));
+        // The asphalt runs on under the sea wall, so no strip of grass shows between kerb and wall.
+        float paved = WorldEdge.InnerFace + WorldEdge.WallThickness;
+        under.AddGroundQuad(new Vector3(0f, -0.01f, 0f), new Vector2(paved * 2f, paved * 2f), new Color(0.3f, 0.3f, 0.31f));
         var underObj = SceneParts.Visual("CityGround", ground.Transform, under.ToMesh("city-ground"), materials.Solid, Vector3.Zero);
         SceneParts.Box(underObj, new Vector3(cityEdge * 2f, 2f, cityEdge * 2f), new Vector3(0f, -1f, 0f));
 
         float outer = 900f;
         var grass = new MeshBuilder();
         // West, north, south strips of countryside, and the east strip between city and park.
-        grass.AddGroundQuad(new Vector3(-(cityEdge + outer) / 2f - cityEdge / 2f, -0.02f, 0f), new Vector2(outer - cityEdge, outer * 2f), Color.White, uvScale: new Vector2(80f, 160f));
-        grass.AddGroundQuad(new Vector3(0f, -0.02f, -(cityEdge + outer) / 2f - cityEdge / 2f), new Vector2(cityEdge * 2f, outer - cityEdge), Color.White, uvScale: new Vector2(50f, 80f));
-        grass.AddGroundQuad(new Vector3(0f, -0.02f, (cityEdge + outer) / 2f + cityEdge / 2f), new Vector2(cityEdge * 2f, outer - cityEdge), Color.White, uvScale: new Vector2(50f, 80f));
+        grass.AddGroundQuad(new Vector3(-(cityEdge + outer) / 2f, -0.02f, 0f), new Vector2(outer - cityEdge, outer * 2f), Color.White, uvScale: new Vector2(80f, 160f));
+        grass.AddGroundQuad(new Vector3(0f, -0.02f, -(cityEdge + outer) / 2f), new Vector2(cityEdge * 2f, outer - cityEdge), Color.White, uvScale: new Vector2(50f, 80f));
+        grass.AddGroundQuad(new Vector3(0f, -0.02f, (cityEdge + outer) / 2f), new Vector2(cityEdge * 2f, outer - cityEdge), Color.White, uvScale: new Vector2(50f, 80f));
         float eastWidth = CityLayout.ParkMinX - cityEdge;
         grass.AddGroundQuad(new Vector3(cityEdge + eastWidth / 2f, -0.02f, 0f), new Vector2(eastWidth, outer * 2f), Color.White, uvScale: new Vector2(4f, 160f));
         var grassObj = SceneParts.Visual("Countryside", ground.Transform, grass.ToMesh("countryside"), materials.Grass, Vector3.Zero);
         SceneParts.Box(grassObj, new Vector3(eastWidth, 2f, outer * 2f), new Vector3(cityEdge + eastWidth / 2f, -1f, 0f));
-        SceneParts.Box(grassObj, new Vector3(outer - cityEdge, 2f, outer * 2f), new Vector3(-(cityEdge + outer) / 2f - cityEdge / 2f, -1f, 0f));
-        SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, -(cityEdge + outer) / 2f - cityEdge / 2f));
-        SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, (cityEdge + outer) / 2f + cityEdge / 2f));
+        SceneParts.Box(grassObj, new Vector3(outer - cityEdge, 2f, outer * 2f), new Vector3(-(cityEdge + outer) / 2f, -1f, 0f));
+        SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, -(cityEdge + outer) / 2f));
+        SceneParts.Box(grassObj, new Vector3(cityEdge * 2f, 2f, outer - cityEdge), new Vector3(0f, -1f, (cityEdge + outer) / 2f));
 
         // The edge of the world: unseen walls far out in the fields (the fog hides them).
         var edge = SceneParts.Create("WorldEdge", ground.Transform);
