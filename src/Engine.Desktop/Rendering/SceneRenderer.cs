@@ -303,9 +303,14 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The camera is farther than the distance from every point of the mesh's bounds.</summary>
+    /// <summary>
+    /// The camera is farther than the distance from every point of the mesh's bounds. Detail
+    /// distances are set for Medium's view and grow or shrink with the quality's draw distance,
+    /// so Low's nearer fog also drops the small things sooner.
+    /// </summary>
     private bool IsBeyond(Mesh mesh, float distance)
     {
+        distance *= _quality.DrawDistance / QualityProfile.Medium.DrawDistance;
         var nearest = Vector3.Clamp(_view.Position, mesh.BoundsMin, mesh.BoundsMax);
         return Vector3.DistanceSquared(_view.Position, nearest) > distance * distance;
     }

@@ -9,7 +9,8 @@ public static class Props
 {
     /// <summary>
     /// Beyond these distances (metres, inside the fog) the merged street furniture of a block
-    /// is not drawn: a post is under a pixel wide there, a tree or a parked car a few pixels.
+    /// is not drawn at Medium: a post is under a pixel wide there, a tree or a parked car a few
+    /// pixels. Low and High scale them with their draw distance.
     /// </summary>
     public const float ThinDetailDistance = 110f;
 
