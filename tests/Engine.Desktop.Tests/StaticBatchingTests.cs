@@ -148,6 +148,25 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Contains(chunks, c => !c.IsBackdrop && c.Batches.Any(b => b.Material == _green));
     }
 
+    [Fact]
+    public void Detail_with_a_distance_cut_merges_into_its_own_batch_per_distance()
+    {
+        Load(scene =>
+        {
+            Box("house", new Vector3(10, 0, 10), _red);
+            Box("post1", new Vector3(12, 0, 10), _red).GetComponent<MeshRenderer>()!.DetailDistance = 110f;
+            Box("post2", new Vector3(14, 0, 10), _red).GetComponent<MeshRenderer>()!.DetailDistance = 110f;
+            Box("tree", new Vector3(16, 0, 10), _red).GetComponent<MeshRenderer>()!.DetailDistance = 150f;
+        });
+
+        var batches = RenderWorld.Statics.Chunks.Single().Batches;
+        Assert.Equal(3, batches.Count);
+        Assert.All(batches, b => Assert.Same(_red, b.Material));
+        Assert.Equal(_box.TriangleCount, batches.Single(b => b.DetailDistance == 0f).Mesh.TriangleCount);
+        Assert.Equal(2 * _box.TriangleCount, batches.Single(b => b.DetailDistance == 110f).Mesh.TriangleCount);
+        Assert.Equal(_box.TriangleCount, batches.Single(b => b.DetailDistance == 150f).Mesh.TriangleCount);
+    }
+
     private void Load(Action<Scene> build)
     {
         _runtime.Scenes.Register("Batching", build);

@@ -284,6 +284,11 @@ public sealed class SceneRenderer : IDisposable
             for (int b = 0; b < chunk.Batches.Count; b++)
             {
                 var batch = chunk.Batches[b];
+                if (batch.DetailDistance > 0f && IsBeyond(batch.Mesh, batch.DetailDistance))
+                {
+                    continue;
+                }
+
                 if (batch.Material.Shader is ShaderKind.Transparent or ShaderKind.Additive)
                 {
                     _transparentStatic.Add(batch);
@@ -296,6 +301,18 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The camera is farther than the distance from every point of the mesh's bounds. Detail
+    /// distances are set for Medium's view and grow or shrink with the quality's draw distance,
+    /// so Low's nearer fog also drops the small things sooner.
+    /// </summary>
+    private bool IsBeyond(Mesh mesh, float distance)
+    {
+        distance *= _quality.DrawDistance / QualityProfile.Medium.DrawDistance;
+        var nearest = Vector3.Clamp(_view.Position, mesh.BoundsMin, mesh.BoundsMax);
+        return Vector3.DistanceSquared(_view.Position, nearest) > distance * distance;
     }
 
     /// <summary>Frees the GPU copies of a chunk's previous batches once it has been merged again.</summary>

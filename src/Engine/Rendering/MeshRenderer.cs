@@ -47,6 +47,14 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
 
     /// <summary>
+    /// Small static detail (lamp posts, street trees, parked cars): beyond this many metres
+    /// from the camera its merged batch is not drawn, since it covers a pixel or two there
+    /// yet costs as many triangles as near. 0 draws it as far as the view reaches.
+    /// Read when its chunk is merged.
+    /// </summary>
+    public float DetailDistance { get; set; }
+
+    /// <summary>
     /// Opacity on top of the material's own: 1 draws as usual; below 1 the renderer is drawn
     /// see-through in the blended pass (the chase camera fades a bus between it and the rider).
     /// Merged static renderers ignore it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MotoCity.Engine.Rendering;
 
@@ -26,8 +27,8 @@ public sealed class StaticBatcher
     private readonly Dictionary<(int, int), StaticChunk> _byKey = new();
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<StaticChunk> _dirty = new();
-    private readonly Dictionary<Material, List<MeshRenderer>> _byMaterial = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Material> _materialOrder = new();
+    private readonly Dictionary<BatchKey, List<MeshRenderer>> _byMaterial = new(BatchKeyComparer.Instance);
+    private readonly List<BatchKey> _materialOrder = new();
 
     public StaticBatcher(float chunkSize = 64f) => ChunkSize = chunkSize;
 
@@ -147,11 +148,13 @@ public sealed class StaticBatcher
                 continue;
             }
 
-            if (!_byMaterial.TryGetValue(material, out var list))
+            // Detail with a distance cut gets batches of its own, so the far ones can be skipped.
+            var key = new BatchKey(material, MathF.Max(0f, r.DetailDistance));
+            if (!_byMaterial.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
-                _byMaterial[material] = list;
-                _materialOrder.Add(material);
+                _byMaterial[key] = list;
+                _materialOrder.Add(key);
             }
 
             list.Add(r);
@@ -160,14 +163,15 @@ public sealed class StaticBatcher
         var boundsMin = new Vector3(float.MaxValue);
         var boundsMax = new Vector3(float.MinValue);
         var merger = new MeshBuilder();
-        foreach (var material in _materialOrder)
+        foreach (var key in _materialOrder)
         {
+            var (material, detail) = key;
             merger.Clear();
-            foreach (var r in _byMaterial[material])
+            foreach (var r in _byMaterial[key])
             {
                 if (merger.VertexCount + r.Mesh!.Vertices.Length > MaxVerticesPerBatch && merger.VertexCount > 0)
                 {
-                    chunk.BatchList.Add(new StaticBatch(material, merger.ToMesh($"static {chunk.X},{chunk.Z} {material.Name}")));
+                    chunk.BatchList.Add(new StaticBatch(material, merger.ToMesh($"static {chunk.X},{chunk.Z} {material.Name}"), detail));
                     merger.Clear();
                 }
 
@@ -177,7 +181,7 @@ public sealed class StaticBatcher
             if (merger.VertexCount > 0)
             {
                 var mesh = merger.ToMesh($"static {chunk.X},{chunk.Z} {material.Name}");
-                chunk.BatchList.Add(new StaticBatch(material, mesh));
+                chunk.BatchList.Add(new StaticBatch(material, mesh, detail));
             }
         }
 
@@ -195,5 +199,17 @@ public sealed class StaticBatcher
         chunk.BoundsMin = boundsMin;
         chunk.BoundsMax = boundsMax;
         _byMaterial.Clear();
+    }
+
+    private readonly record struct BatchKey(Material Material, float DetailDistance);
+
+    /// <summary>Materials compare by identity: two equal-looking copies still draw apart.</summary>
+    private sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
+    {
+        public static readonly BatchKeyComparer Instance = new();
+
+        public bool Equals(BatchKey a, BatchKey b) => ReferenceEquals(a.Material, b.Material) && a.DetailDistance == b.DetailDistance;
+
+        public int GetHashCode(BatchKey k) => HashCode.Combine(RuntimeHelpers.GetHashCode(k.Material), k.DetailDistance);
     }
 }

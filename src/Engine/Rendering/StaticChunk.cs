@@ -5,13 +5,17 @@ namespace MotoCity.Engine.Rendering;
 /// <summary>One merged mesh of one material inside a chunk.</summary>
 public sealed class StaticBatch
 {
-    internal StaticBatch(Material material, Mesh mesh)
+    internal StaticBatch(Material material, Mesh mesh, float detailDistance = 0f)
     {
         Material = material;
         Mesh = mesh;
+        DetailDistance = detailDistance;
     }
 
     public Material Material { get; }
+
+    /// <summary>Not drawn when the camera is farther than this from the mesh's bounds; 0 always drawn.</summary>
+    public float DetailDistance { get; }
 
     public Mesh Mesh { get; }
 }

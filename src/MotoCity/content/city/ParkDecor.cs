@@ -84,7 +84,7 @@ public static class ParkDecor
             }
         }
 
-        var carsObj = SceneParts.Visual("ParkedCars", block.Transform, cars.ToMesh("parked-cars"), materials.Solid, Vector3.Zero);
+        var carsObj = SceneParts.Visual("ParkedCars", block.Transform, cars.ToMesh("parked-cars"), materials.Solid, Vector3.Zero).AsDetail(Props.WideDetailDistance);
         foreach (var spot in spots)
         {
             SceneParts.Box(carsObj, new Vector3(1.8f, 1.5f, 4.2f), spot);

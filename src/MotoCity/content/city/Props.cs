@@ -1,4 +1,5 @@
 using System.Numerics;
+using MotoCity.Engine;
 using MotoCity.Engine.Rendering;
 
 namespace MotoCity.Content.City;
@@ -6,6 +7,15 @@ namespace MotoCity.Content.City;
 /// <summary>Low-poly meshes of the city's small things, made once and shared.</summary>
 public static class Props
 {
+    /// <summary>
+    /// Beyond these distances (metres, inside the fog) the merged street furniture of a block
+    /// is not drawn at Medium: a post is under a pixel wide there, a tree or a parked car a few
+    /// pixels. Low and High scale them with their draw distance.
+    /// </summary>
+    public const float ThinDetailDistance = 110f;
+
+    public const float WideDetailDistance = 150f;
+
     private static Mesh? _lampPole;
     private static Mesh? _lampHead;
     private static Mesh? _treeTrunk;
@@ -59,6 +69,13 @@ public static class Props
             }
         }
     });
+
+    /// <summary>Marks a merged prop object as detail that is left out beyond the distance.</summary>
+    public static SceneObject AsDetail(this SceneObject obj, float distance)
+    {
+        obj.GetComponent<MeshRenderer>()!.DetailDistance = distance;
+        return obj;
+    }
 
     private static Mesh Build(string name, Action<MeshBuilder> build)
     {

@@ -51,18 +51,18 @@ public static class StreetFurniture
 
                 var group = SceneParts.Create($"Furniture{bx}_{bz}", root.Transform);
                 group.Transform.LocalPosition = center;
-                var poleObject = SceneParts.Visual("LampPoles", group.Transform, poles.ToMesh("lamp-poles"), materials.Metal, Vector3.Zero);
+                var poleObject = SceneParts.Visual("LampPoles", group.Transform, poles.ToMesh("lamp-poles"), materials.Metal, Vector3.Zero).AsDetail(Props.ThinDetailDistance);
                 // Lamp posts and trunks are solid: a rider who mounts the pavement hits them.
                 foreach (var (at, radius, height) in solid)
                 {
                     SceneParts.Box(poleObject, new Vector3(radius * 2f, height, radius * 2f), at + new Vector3(0f, height / 2f, 0f));
                 }
-                SceneParts.Visual("LampHeads", group.Transform, heads.ToMesh("lamp-heads"), materials.Glow, Vector3.Zero);
+                SceneParts.Visual("LampHeads", group.Transform, heads.ToMesh("lamp-heads"), materials.Glow, Vector3.Zero).AsDetail(Props.ThinDetailDistance);
                 if (leafy)
                 {
-                    var crownObject = SceneParts.Visual("StreetTrees", group.Transform, crowns.ToMesh("street-trees"), materials.Foliage, Vector3.Zero);
+                    var crownObject = SceneParts.Visual("StreetTrees", group.Transform, crowns.ToMesh("street-trees"), materials.Foliage, Vector3.Zero).AsDetail(Props.WideDetailDistance);
                     ParkDecor.AddTreeColliders(crownObject, trees, solidTrunks: false);
-                    SceneParts.Visual("StreetTrunks", group.Transform, trunks.ToMesh("street-trunks"), materials.Solid, Vector3.Zero);
+                    SceneParts.Visual("StreetTrunks", group.Transform, trunks.ToMesh("street-trunks"), materials.Solid, Vector3.Zero).AsDetail(Props.WideDetailDistance);
                 }
             }
         }
