@@ -2,7 +2,6 @@ using MotoCity.Engine.Desktop.UI;
 using MotoCity.Engine.UI;
 using Raylib_cs;
 using Xunit.Abstractions;
-using Screen = MotoCity.Engine.Rendering.Screen;
 
 namespace MotoCity.Engine.Desktop.Tests.UI;
 
@@ -23,10 +22,7 @@ public sealed class StyleKitWindowTests
         TestDisplay.UseInThisProcess();
         using var runtime = new EngineRuntime(3);
         var gallery = StyleKitGallery.Build();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(1280, 720, "MotoCity style kit");
-        try
+        using (new HiddenWindow(1280, 720, "MotoCity style kit"))
         {
             using var renderer = new UiRenderer();
             var ui = UiSystem.Current;
@@ -79,11 +75,6 @@ public sealed class StyleKitWindowTests
                     Raylib.UnloadImage(listShot);
                 }
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 

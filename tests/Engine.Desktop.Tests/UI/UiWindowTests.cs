@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using MotoCity.Engine.Desktop.UI;
-using Screen = MotoCity.Engine.Rendering.Screen;
 using MotoCity.Engine.UI;
 using MotoCity.Engine.UI.Icons;
 using Raylib_cs;
@@ -26,10 +25,7 @@ public sealed class UiWindowTests
 
         using var runtime = new EngineRuntime(7);
         var gallery = WidgetGallery.Build();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(1280, 720, "MotoCity UI gallery");
-        try
+        using (new HiddenWindow(1280, 720, "MotoCity UI gallery"))
         {
             using var renderer = new UiRenderer();
             var ui = UiSystem.Current;
@@ -162,11 +158,6 @@ public sealed class UiWindowTests
                 Assert.InRange(panel.Right, 0f, sw + 1f);
             }
         }
-        finally
-        {
-            Raylib.CloseWindow();
-            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
-        }
     }
 
     private static void DrawOnly(UiRenderer renderer, UiSystem ui)
@@ -196,10 +187,7 @@ public sealed class UiWindowTests
             i++;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(1920, 1080, "MotoCity icons");
-        try
+        using (new HiddenWindow(1920, 1080, "MotoCity icons"))
         {
             using var renderer = new UiRenderer();
             var ui = UiSystem.Current;
@@ -247,11 +235,6 @@ public sealed class UiWindowTests
                 Raylib.UnloadImageColors(pixels);
                 Raylib.UnloadImage(image);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         }
     }
 
