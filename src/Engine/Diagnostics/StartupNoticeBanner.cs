@@ -35,9 +35,10 @@ public sealed class StartupNoticeBanner : Component
 
     /// <summary>
     /// Builds the banner in the scene being built, on a canvas of its own drawn over
-    /// everything else (or under <paramref name="parent"/> when given).
+    /// everything else (or under <paramref name="parent"/> when given). A screen whose title
+    /// sits at the top (the splash) asks for it <paramref name="nearBottom"/> instead.
     /// </summary>
-    public static StartupNoticeBanner AddTo(Transform? parent = null)
+    public static StartupNoticeBanner AddTo(Transform? parent = null, bool nearBottom = false)
     {
         var root = new SceneObject("StartupNotices", parent);
         var rootRect = root.AddComponent<UiRect>();
@@ -49,9 +50,9 @@ public sealed class StartupNoticeBanner : Component
 
         var card = new SceneObject("NoticeBanner", root.Transform);
         var cardRect = card.AddComponent<UiRect>();
-        cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 1f);
-        cardRect.Pivot = new Vector2(0.5f, 1f);
-        cardRect.AnchoredPosition = new Vector2(0f, -132f);
+        var edge = new Vector2(0.5f, nearBottom ? 0f : 1f);
+        cardRect.AnchorMin = cardRect.AnchorMax = cardRect.Pivot = edge;
+        cardRect.AnchoredPosition = new Vector2(0f, nearBottom ? 48f : -132f);
         cardRect.Size = new Vector2(Width, Padding * 2 + RowHeight);
         var image = card.AddComponent<UiImage>();
         image.Color = UiStyle.Panel;

@@ -44,7 +44,7 @@ public static class SplashScene
         percent.TabularDigits = true;
 
         // What went wrong at start (profile, sound) is said on the first screen the player sees.
-        StartupNoticeBanner.AddTo();
+        StartupNoticeBanner.AddTo(nearBottom: true);
 
         var splash = new SceneObject("Splash").AddComponent<Splash>();
         splash.FillBar = bar;
