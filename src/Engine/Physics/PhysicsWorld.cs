@@ -17,6 +17,10 @@ namespace MotoCity.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
+    // Room for the trigger overlaps and contacts of a busy street up front, so the first
+    // crowded step of a ride does not grow these sets mid-frame.
+    private const int EventCapacity = 256;
+
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Rigidbody> _bodyQueue = new();
@@ -26,14 +30,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<BodyState> _movableStatics = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
-    private readonly List<TriggerPair> _pairScratch = new();
+    private readonly List<TriggerPair> _pairScratch = new(EventCapacity);
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
-    private HashSet<TriggerPair> _overlaps = new();
-    private HashSet<TriggerPair> _previousOverlaps = new();
-    private readonly List<TriggerEvent> _triggerEvents = new();
-    private readonly List<TriggerEvent> _pendingExits = new();
-    private readonly List<ContactEvent> _contactEvents = new();
-    private readonly HashSet<TriggerPair> _contactPairsThisStep = new();
+    private HashSet<TriggerPair> _overlaps = new(EventCapacity);
+    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity);
+    private readonly List<TriggerEvent> _triggerEvents = new(EventCapacity);
+    private readonly List<TriggerEvent> _pendingExits = new(EventCapacity);
+    private readonly List<ContactEvent> _contactEvents = new(EventCapacity);
+    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity);
     private readonly Collision _collision = new(null!, 0f, Vector3.Zero, Vector3.Zero);
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -371,6 +375,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
 
         _shapeScratch.Clear();
+        if (target.IsStatic && target.Colliders.Count == 0 && target.MovableSlot < 0)
+        {
+            // A static body that never moves has nothing to simulate: it sleeps from the next step
+            // on instead of after the usual second of stillness, when the city's thousands of them
+            // would all fall asleep in one step of the ride (and the world grow its bookkeeping then).
+            target.Body.SetActivationState(false);
+        }
+
         collider.Owner = target;
         target.Colliders.Add(collider);
         if (!target.IsStatic && !collider.IsTrigger && target.Colliders.Count == 1)
