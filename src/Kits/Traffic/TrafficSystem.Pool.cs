@@ -39,6 +39,7 @@ public sealed partial class TrafficSystem
                     var shape = (CarShape)s;
                     var paint = shape == CarShape.Taxi ? CarModels.TaxiYellow : CarModels.Paints[p];
                     _meshes[s, p] = shape == CarShape.Taxi && p > 0 ? _meshes[s, 0] : CarModels.Build(shape, paint);
+                    RenderWorld.Preload(_meshes[s, p]);
                 }
             }
         }
