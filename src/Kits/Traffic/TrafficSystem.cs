@@ -49,6 +49,7 @@ public sealed partial class TrafficSystem : Component
     /// <summary>Cars this close to where the bike appears make room.</summary>
     private const float AppearClearance = 30f;
     private float _playerSearchTimer;
+    [NotCopied] private int _updateSlot = -1;
 
     /// <summary>The streets the cars drive on (the same network the city is drawn from).</summary>
     public RoadNetwork? Network { get; set; }
@@ -103,7 +104,15 @@ public sealed partial class TrafficSystem : Component
     protected override void OnPhysicsStep()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sections = EngineRuntime.Current.Sections;
+        if (_updateSlot < 0)
+        {
+            _updateSlot = sections.Slot("trafficUpdate");
+        }
+
+        var started = FrameSections.Begin();
         Step(Time.FixedDelta);
+        sections.End(_updateSlot, started);
         LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
