@@ -27,6 +27,7 @@ public sealed class Minimap : Component
     private const float RouteWidth = 7f;
     private const int ReplanFrames = 15;
 
+    private static (RoadNetwork Network, CityMapImage Picture, RoutePlanner Planner)? _lastCity;
     private readonly List<MinimapMarker> _markers = new();
     private CityMapImage? _city;
     private Canvas? _canvas;
@@ -114,11 +115,17 @@ public sealed class Minimap : Component
         return map;
     }
 
-    /// <summary>Draws the picture of a (new) city.</summary>
+    /// <summary>Draws the picture of a (new) city; the same network again reuses the last picture and route planner.</summary>
     public void SetMap(RoadNetwork network)
     {
-        _city = new CityMapImage(network);
-        _planner = new RoutePlanner(network);
+        if (_lastCity is not { } last || last.Network != network)
+        {
+            // Painting the picture is one of the costly parts of a ride's load: a city ridden again keeps it.
+            _lastCity = last = (network, new CityMapImage(network), new RoutePlanner(network));
+        }
+
+        _city = last.Picture;
+        _planner = last.Planner;
         _routeCount = 0;
         _drawnPosition = new Vector3(float.NaN);
     }

@@ -91,7 +91,8 @@ public static class GamePlayScene
         StreetProps.BuildPoles(city.Transform, materials);
         StreetProps.BuildMysteryGroups(city.Transform, materials, new StreetProps.MysteryUi(hud.CashNotify, hud.CoinNotify, hud.CashNotify, hud.CoinNotify));
         var stops = JunctionSignals.Build(city.Transform, materials);
-        var network = CityTraffic.CreateNetwork();
+        var network = CityTraffic.SharedNetwork;
+        city.AddComponent<SharedCityRelease>().Network = network;
         ui.AICarController = CityTraffic.Build(network, stops);
         ui.MiniMapCanvas = BuildMinimap(ui, hud, network);
         yield return 0.85f;

@@ -10,6 +10,16 @@ namespace MotoCity.Content.City;
 /// </summary>
 public static class CityTraffic
 {
+    private static RoadNetwork? _shared;
+
+    /// <summary>
+    /// The city's network, made on the first ride and kept for the process: the streets are
+    /// the same on every ride, and making the network is one of the costliest parts of the
+    /// load. Only the signals' stop objects belong to one ride (<see cref="Build"/> sets them,
+    /// <see cref="ReleaseStops"/> drops them when that ride's city goes).
+    /// </summary>
+    public static RoadNetwork SharedNetwork => _shared ??= CreateNetwork();
+
     public static RoadNetwork CreateNetwork() => RoadNetwork.CreateGrid(new RoadGridOptions
     {
         BlocksX = CityLayout.Blocks,
@@ -29,6 +39,7 @@ public static class CityTraffic
 
     public static SceneObject Build(RoadNetwork network, IEnumerable<JunctionSignals.StopLine> stops, int? density = null)
     {
+        ReleaseStops(network);
         foreach (var stop in stops)
         {
             network.JunctionAt(stop.Junction.X, stop.Junction.Z).SetStopObject(stop.Group, stop.Stop);
@@ -39,5 +50,14 @@ public static class CityTraffic
         system.Network = network;
         system.Density = density ?? Cars;
         return root;
+    }
+
+    /// <summary>Lets go of a ride's stop objects, so a kept network holds nothing of a city that is gone.</summary>
+    public static void ReleaseStops(RoadNetwork network)
+    {
+        foreach (var lane in network.Lanes)
+        {
+            lane.StopObject = null;
+        }
     }
 }
