@@ -27,7 +27,7 @@ public sealed class Minimap : Component
     private const float RouteWidth = 7f;
     private const int ReplanFrames = 15;
 
-    private static (RoadNetwork Network, CityMapImage Picture, RoutePlanner Planner)? _lastCity;
+    private static volatile PreparedCity? _prepared;
     private readonly List<MinimapMarker> _markers = new();
     private CityMapImage? _city;
     private Canvas? _canvas;
@@ -115,17 +115,26 @@ public sealed class Minimap : Component
         return map;
     }
 
-    /// <summary>Draws the picture of a (new) city; the same network again reuses the last picture and route planner.</summary>
+    /// <summary>
+    /// Paints the picture of a city and readies its route planner ahead of the minimap, on any
+    /// thread (a load can do it beside its other work); a minimap for the same network then
+    /// takes them at once. The last city's are kept, so a city ridden again is not painted again.
+    /// </summary>
+    public static void Prepare(RoadNetwork network)
+    {
+        if (_prepared?.Network != network)
+        {
+            _prepared = new PreparedCity(network, new CityMapImage(network), new RoutePlanner(network));
+        }
+    }
+
+    /// <summary>Draws the picture of a (new) city (see <see cref="Prepare"/>).</summary>
     public void SetMap(RoadNetwork network)
     {
-        if (_lastCity is not { } last || last.Network != network)
-        {
-            // Painting the picture is one of the costly parts of a ride's load: a city ridden again keeps it.
-            _lastCity = last = (network, new CityMapImage(network), new RoutePlanner(network));
-        }
-
-        _city = last.Picture;
-        _planner = last.Planner;
+        Prepare(network);
+        var prepared = _prepared!;
+        _city = prepared.Picture;
+        _planner = prepared.Planner;
         _routeCount = 0;
         _drawnPosition = new Vector3(float.NaN);
     }
@@ -469,4 +478,6 @@ public sealed class Minimap : Component
         var image = UiKit.AddImage(rect.SceneObject, color, KitIcons.Badge(icon));
         return new MinimapMarker(target, color, icon, clampToEdge, rect, image);
     }
+
+    private sealed record PreparedCity(RoadNetwork Network, CityMapImage Picture, RoutePlanner Planner);
 }

@@ -24,7 +24,7 @@ public sealed class SharedCityTests
 
         runtime.Scenes.LoadScene("Menu");
         runtime.RunFrames(2, Frame);
-        Assert.All(CityTraffic.SharedNetwork.Lanes, lane => Assert.Null(lane.StopObject));
+        Assert.All(SharedCity.Network.Lanes, lane => Assert.Null(lane.StopObject));
 
         var secondStops = Ride(runtime);
         Assert.Equal(firstStops.Count, secondStops.Count);
@@ -32,7 +32,7 @@ public sealed class SharedCityTests
         Assert.All(firstStops, stop => Assert.True(stop.IsDestroyed));
         Assert.Same(firstMap, runtime.Scenes.FindByName("MiniMapCanvas")!.GetComponent<Minimap>()!.City);
         var traffic = runtime.Scenes.FindByName("AICarController")!.GetComponent<TrafficSystem>()!;
-        Assert.Same(CityTraffic.SharedNetwork, traffic.Network);
+        Assert.Same(SharedCity.Network, traffic.Network);
     }
 
     /// <summary>Loads the ride and returns the stop objects its lanes are held by.</summary>
@@ -41,7 +41,7 @@ public sealed class SharedCityTests
         runtime.Scenes.LoadScene("GamePlay");
         runtime.RunFrames(2, Frame);
         var stops = new HashSet<SceneObject>();
-        foreach (var lane in CityTraffic.SharedNetwork.Lanes)
+        foreach (var lane in SharedCity.Network.Lanes)
         {
             if (lane.StopObject is { } stop)
             {

@@ -10,16 +10,6 @@ namespace MotoCity.Content.City;
 /// </summary>
 public static class CityTraffic
 {
-    private static RoadNetwork? _shared;
-
-    /// <summary>
-    /// The city's network, made on the first ride and kept for the process: the streets are
-    /// the same on every ride, and making the network is one of the costliest parts of the
-    /// load. Only the signals' stop objects belong to one ride (<see cref="Build"/> sets them,
-    /// <see cref="ReleaseStops"/> drops them when that ride's city goes).
-    /// </summary>
-    public static RoadNetwork SharedNetwork => _shared ??= CreateNetwork();
-
     public static RoadNetwork CreateNetwork() => RoadNetwork.CreateGrid(new RoadGridOptions
     {
         BlocksX = CityLayout.Blocks,
@@ -52,7 +42,7 @@ public static class CityTraffic
         return root;
     }
 
-    /// <summary>Lets go of a ride's stop objects, so a kept network holds nothing of a city that is gone.</summary>
+    /// <summary>Lets go of a ride's stop objects, so a kept network (<see cref="SharedCity"/>) holds nothing of a city that is gone.</summary>
     public static void ReleaseStops(RoadNetwork network)
     {
         foreach (var lane in network.Lanes)
