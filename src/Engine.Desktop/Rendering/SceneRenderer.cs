@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Action<Scenes.Scene> _onSceneActivated;
     private readonly Action<Mesh> _upload;
     private readonly List<MeshRenderer> _sceneRenderers = new();
+    private readonly bool _mergeSurfaces;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
     private QualityProfile _quality;
@@ -42,9 +43,10 @@ public sealed class SceneRenderer : IDisposable
     private int _chunksDrawn;
     private int _dynamicDrawn;
 
-    public SceneRenderer(EngineRuntime runtime)
+    public SceneRenderer(EngineRuntime runtime, bool mergeSurfaces = true)
     {
         _runtime = runtime;
+        _mergeSurfaces = mergeSurfaces && _shader.CanMergeSurfaces;
         _material = Raylib.LoadMaterialDefault();
         _quality = QualityProfile.ForLevel(runtime.Platform.QualityLevel);
         _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
@@ -55,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
         _onSceneActivated = UploadSceneMeshes;
         runtime.Scenes.SceneActivated += _onSceneActivated;
         UploadSceneMeshes(runtime.Scenes.ActiveScene);
+        RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
         RenderWorld.Statics.RebuildDirty();
     }
 
@@ -80,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
         _triangles = 0;
         _chunksDrawn = 0;
         _dynamicDrawn = 0;
+        RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
         RenderWorld.Statics.RebuildDirty();
         if (++_frames % SweepInterval == 0)
         {
@@ -334,7 +338,8 @@ public sealed class SceneRenderer : IDisposable
 
                 if (Has(WorldShader.IsMatte(batch.Material) ? RenderLayers.StaticMatte : RenderLayers.StaticShiny))
                 {
-                    DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+                    var program = batch.Surface == BatchSurface.Material ? (Shader?)null : _shader.ForMerged(batch.Surface);
+                    DrawGpu(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity, 1f, program);
                 }
             }
         }
@@ -483,7 +488,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world) => DrawGpu(_meshes.Get(mesh), material, world, 1f);
 
-    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world, float fade)
+    /// <summary>Draws with the material's program, or <paramref name="program"/> for merged batches.</summary>
+    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world, float fade, Shader? program = null)
     {
         if (gpu.Parts.Length == 0)
         {
@@ -494,7 +500,7 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
         var color = material.Color;
         _material.Maps[0].Color = ColorConvert.ToRaylib(fade < 0.999f ? color with { A = color.A * Math.Clamp(fade, 0f, 1f) } : color);
-        _material.Shader = _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
+        _material.Shader = program ?? _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
         var transposed = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.Parts.Length; i++)
         {
