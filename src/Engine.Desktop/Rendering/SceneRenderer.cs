@@ -26,6 +26,9 @@ public sealed class SceneRenderer : IDisposable
     private int[] _transparentOrder = Array.Empty<int>();
     private float[] _transparentDistance = Array.Empty<float>();
     private readonly Action<int> _onQualityChanged;
+    private readonly Action<Scenes.Scene> _onSceneActivated;
+    private readonly Action<Mesh> _upload;
+    private readonly List<MeshRenderer> _sceneRenderers = new();
     private readonly bool _mergeSurfaces;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
@@ -49,6 +52,11 @@ public sealed class SceneRenderer : IDisposable
         _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
         runtime.Platform.QualityChanged += _onQualityChanged;
         RenderWorld.Attach(runtime.Scenes);
+        _upload = mesh => _meshes.Get(mesh);
+        RenderWorld.Uploader = _upload;
+        _onSceneActivated = UploadSceneMeshes;
+        runtime.Scenes.SceneActivated += _onSceneActivated;
+        UploadSceneMeshes(runtime.Scenes.ActiveScene);
         RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
         RenderWorld.Statics.RebuildDirty();
     }
@@ -120,6 +128,12 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _runtime.Platform.QualityChanged -= _onQualityChanged;
+        _runtime.Scenes.SceneActivated -= _onSceneActivated;
+        if (RenderWorld.Uploader == _upload)
+        {
+            RenderWorld.Uploader = null;
+        }
+
         RenderWorld.Detach(_runtime.Scenes);
         if (_target.Id != 0)
         {
@@ -136,6 +150,29 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shader.Dispose();
+    }
+
+    /// <summary>
+    /// Sends the meshes of a scene's moving and hidden objects (the lamps of every traffic-light
+    /// phase, pickups shown later) to the GPU while it loads, so the first time one shows up mid-ride
+    /// neither uploads nor allocates. Merged static geometry is uploaded per chunk instead.
+    /// </summary>
+    private void UploadSceneMeshes(Scenes.Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+        }
+
+        foreach (var r in _sceneRenderers)
+        {
+            if (!r.SceneObject.IsStatic && r.Mesh is { } mesh)
+            {
+                _meshes.Get(mesh);
+            }
+        }
+
+        _sceneRenderers.Clear();
     }
 
     private void EnsureTarget(int w, int h)

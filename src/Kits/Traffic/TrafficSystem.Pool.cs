@@ -22,6 +22,7 @@ public sealed partial class TrafficSystem
             }
 
             _holders = new int[network.Connections.Count];
+            PrepareOccupancy(network);
             _preparedFor = network;
         }
 
@@ -38,6 +39,7 @@ public sealed partial class TrafficSystem
                     var shape = (CarShape)s;
                     var paint = shape == CarShape.Taxi ? CarModels.TaxiYellow : CarModels.Paints[p];
                     _meshes[s, p] = shape == CarShape.Taxi && p > 0 ? _meshes[s, 0] : CarModels.Build(shape, paint);
+                    RenderWorld.Preload(_meshes[s, p]);
                 }
             }
         }
@@ -137,12 +139,12 @@ public sealed partial class TrafficSystem
         int paint = _random.Next(CarModels.Paints.Length);
         car.SpeedFactor = size.SpeedFactor * (0.9f + 0.15f * (float)_random.NextDouble());
         car.MaxAcceleration = shape is CarShape.Bus or CarShape.Truck ? 1.2f : 2f;
-        car.Path = lane;
         car.Previous = null;
         car.S = s;
+        SetPath(car, lane);
         car.Next1 = NextAfter(lane);
         car.Next2 = NextAfter(car.Next1);
-        car.Reserved = null;
+        SetReserved(car, null);
         car.Releasing = null;
         car.StoppedTime = 0f;
         car.InUse = true;
@@ -161,7 +163,7 @@ public sealed partial class TrafficSystem
         if (car.Reserved != null)
         {
             _holders[car.Reserved.Id]--;
-            car.Reserved = null;
+            SetReserved(car, null);
         }
 
         if (car.Releasing != null)
@@ -171,7 +173,8 @@ public sealed partial class TrafficSystem
         }
 
         car.InUse = false;
-        car.Path = car.Previous = car.Next1 = car.Next2 = null;
+        SetPath(car, null);
+        car.Previous = car.Next1 = car.Next2 = null;
         car.Speed = 0f;
         SetParked(car, true);
         ActiveCarCount--;
