@@ -26,7 +26,8 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
     ("palette", "BenchmarkDotNet: one colour-picker palette update per drag event (fill, and fill + upload with a display): p50/p99, bytes", PaletteBenchmark.Run),
     ("uilayout", "BenchmarkDotNet: a menu screen (3 stacks, a 40-item scroll view, 60 buttons) laid out and hit-tested per frame", MenuScreenBenchmark.Run),
-    ("sceneload", "what the menu and gameplay scene loads cost beyond the fixed waits: stages, slowest stage, switch", SceneLoadBench.Run),
+    ("sceneload", "what the menu and gameplay scene loads cost beyond the fixed waits: stages, slowest stage, switch, first frame; --window: the three changes a player meets, in a window (needs a display)", SceneLoadBench.Run),
+    ("scaling", "the scaling table: windowed frame, draw calls, triangles, physics step and traffic update at 40/80/160 cars and 1x/2x/4x city area, and the headless real-time factor (needs a display)", ScalingBench.Run),
     ("traffic", "traffic update of 40 cars with cycling lights, and the minimap redraw (times, bytes)", TrafficBench.Run),
 };
 

@@ -42,4 +42,10 @@ public sealed class DesktopOptions
 
     /// <summary>Where screenshots go when there is no pictures folder (the profile folder).</summary>
     public string? DataFolder { get; set; }
+
+    /// <summary>
+    /// Static batches merge across materials (one matte and one shiny batch a chunk) when the
+    /// shaders allow it; false draws every material on its own, for comparing pictures and costs.
+    /// </summary>
+    public bool MergeStaticSurfaces { get; set; } = true;
 }

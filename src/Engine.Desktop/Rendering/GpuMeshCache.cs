@@ -131,11 +131,26 @@ internal sealed class GpuMeshCache : IDisposable
         var nor = rm.NormalsAs<Vector3>();
         var uv = rm.TexCoordsAs<Vector2>();
         var col = rm.ColorsAs<Raylib_cs.Color>();
+        // Merged static batches also carry atlas tiles (as tangents) and gloss/metal (as second UVs).
+        bool tiles = mesh.Tiles.Length > 0, surfaces = mesh.Surfaces.Length > 0;
+        if (tiles)
+        {
+            rm.AllocTangents();
+        }
+
+        if (surfaces)
+        {
+            rm.AllocTexCoords2();
+        }
+
+        var tan = tiles ? rm.TangentsAs<Vector4>() : default;
+        var uv2 = surfaces ? rm.TexCoords2As<Vector2>() : default;
         if (indexed)
         {
             for (int i = 0; i < vertexCount; i++)
             {
                 WriteVertex(mesh, i, i, pos, nor, uv, col);
+                WriteSurface(mesh, i, i, tan, uv2);
             }
 
             rm.AllocIndices();
@@ -149,12 +164,27 @@ internal sealed class GpuMeshCache : IDisposable
         {
             for (int i = 0; i < vertexCount; i++)
             {
-                WriteVertex(mesh, mesh.Indices[firstTriangle * 3 + i], i, pos, nor, uv, col);
+                int source = mesh.Indices[firstTriangle * 3 + i];
+                WriteVertex(mesh, source, i, pos, nor, uv, col);
+                WriteSurface(mesh, source, i, tan, uv2);
             }
         }
 
         Raylib.UploadMesh(ref rm, false);
         return rm;
+    }
+
+    private static void WriteSurface(Mesh mesh, int source, int target, Span<Vector4> tiles, Span<Vector2> surfaces)
+    {
+        if (!tiles.IsEmpty)
+        {
+            tiles[target] = source < mesh.Tiles.Length ? mesh.Tiles[source] : Vector4.Zero;
+        }
+
+        if (!surfaces.IsEmpty)
+        {
+            surfaces[target] = source < mesh.Surfaces.Length ? mesh.Surfaces[source] : Vector2.Zero;
+        }
     }
 
     private static void WriteVertex(Mesh mesh, int source, int target, Span<Vector3> pos, Span<Vector3> nor, Span<Vector2> uv, Span<Raylib_cs.Color> col)

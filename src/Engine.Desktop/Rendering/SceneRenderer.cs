@@ -27,6 +27,10 @@ public sealed class SceneRenderer : IDisposable
     private int[] _transparentOrder = Array.Empty<int>();
     private float[] _transparentDistance = Array.Empty<float>();
     private readonly Action<int> _onQualityChanged;
+    private readonly Action<Scenes.Scene> _onSceneActivated;
+    private readonly Action<Mesh> _upload;
+    private readonly List<MeshRenderer> _sceneRenderers = new();
+    private readonly bool _mergeSurfaces;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
     private QualityProfile _quality;
@@ -40,14 +44,21 @@ public sealed class SceneRenderer : IDisposable
     private int _chunksDrawn;
     private int _dynamicDrawn;
 
-    public SceneRenderer(EngineRuntime runtime)
+    public SceneRenderer(EngineRuntime runtime, bool mergeSurfaces = true)
     {
         _runtime = runtime;
+        _mergeSurfaces = mergeSurfaces && _shader.CanMergeSurfaces;
         _material = Raylib.LoadMaterialDefault();
         _quality = QualityProfile.ForLevel(runtime.Platform.QualityLevel);
         _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
         runtime.Platform.QualityChanged += _onQualityChanged;
         RenderWorld.Attach(runtime.Scenes);
+        _upload = mesh => _meshes.Get(mesh);
+        RenderWorld.Uploader = _upload;
+        _onSceneActivated = UploadSceneMeshes;
+        runtime.Scenes.SceneActivated += _onSceneActivated;
+        UploadSceneMeshes(runtime.Scenes.ActiveScene);
+        RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
         RenderWorld.Statics.RebuildDirty();
     }
 
@@ -83,6 +94,7 @@ public sealed class SceneRenderer : IDisposable
         _triangles = 0;
         _chunksDrawn = 0;
         _dynamicDrawn = 0;
+        RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
         RenderWorld.Statics.RebuildDirty();
         if (++_frames % SweepInterval == 0)
         {
@@ -127,6 +139,12 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _runtime.Platform.QualityChanged -= _onQualityChanged;
+        _runtime.Scenes.SceneActivated -= _onSceneActivated;
+        if (RenderWorld.Uploader == _upload)
+        {
+            RenderWorld.Uploader = null;
+        }
+
         RenderWorld.Detach(_runtime.Scenes);
         if (_target.Id != 0)
         {
@@ -143,6 +161,29 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shader.Dispose();
+    }
+
+    /// <summary>
+    /// Sends the meshes of a scene's moving and hidden objects (the lamps of every traffic-light
+    /// phase, pickups shown later) to the GPU while it loads, so the first time one shows up mid-ride
+    /// neither uploads nor allocates. Merged static geometry is uploaded per chunk instead.
+    /// </summary>
+    private void UploadSceneMeshes(Scenes.Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+        }
+
+        foreach (var r in _sceneRenderers)
+        {
+            if (!r.SceneObject.IsStatic && r.Mesh is { } mesh)
+            {
+                _meshes.Get(mesh);
+            }
+        }
+
+        _sceneRenderers.Clear();
     }
 
     private void EnsureTarget(int w, int h)
@@ -317,7 +358,8 @@ public sealed class SceneRenderer : IDisposable
 
                 if (Has(WorldShader.IsMatte(batch.Material) ? RenderLayers.StaticMatte : RenderLayers.StaticShiny))
                 {
-                    DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+                    var program = batch.Surface == BatchSurface.Material ? (Shader?)null : _shader.ForMerged(batch.Surface);
+                    DrawGpu(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity, 1f, program);
                 }
             }
         }
@@ -466,7 +508,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(Mesh mesh, Material material, Matrix4x4 world) => DrawGpu(_meshes.Get(mesh), material, world, 1f);
 
-    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world, float fade)
+    /// <summary>Draws with the material's program, or <paramref name="program"/> for merged batches.</summary>
+    private unsafe void DrawGpu(GpuMesh gpu, Material material, Matrix4x4 world, float fade, Shader? program = null)
     {
         if (gpu.Parts.Length == 0)
         {
@@ -477,7 +520,7 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
         var color = material.Color;
         _material.Maps[0].Color = ColorConvert.ToRaylib(fade < 0.999f ? color with { A = color.A * Math.Clamp(fade, 0f, 1f) } : color);
-        _material.Shader = _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
+        _material.Shader = program ?? _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
         var transposed = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.Parts.Length; i++)
         {

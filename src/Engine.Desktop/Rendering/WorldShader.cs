@@ -1,4 +1,5 @@
 using System.Numerics;
+using MotoCity.Engine.Rendering;
 using Raylib_cs;
 
 namespace MotoCity.Engine.Desktop.Rendering;
@@ -15,7 +16,7 @@ namespace MotoCity.Engine.Desktop.Rendering;
 internal sealed class WorldShader : IDisposable
 {
     /// <summary>Below this "_Glossiness" a non-metal surface is drawn matte, without a highlight.</summary>
-    public const float DiffuseOnlyGloss = 0.35f;
+    public const float DiffuseOnlyGloss = SurfaceRules.DiffuseOnlyGloss;
 
     // Shared by both GLSL forms; IN/OUT/TEX are defined per version.
     private const string Uniforms = @"
@@ -27,17 +28,22 @@ uniform vec3 skyColor;
 uniform vec3 groundColor;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
-uniform vec4 surface;
 ";
+
+    // One material per draw: its gloss and metal come as a uniform.
+    private const string SurfaceUniform = "uniform vec4 surface;\n";
 
     // Sun and sky light per vertex: exact for flat-shaded low-poly faces and it keeps the
     // per-pixel work (what a software rasterizer pays for) to the highlight and the fog.
-    private const string VertexBody = @"
+    private const string VertexBody = VertexHead + "void main()\n{\n" + VertexLines + "}";
+
+    private const string VertexHead = @"
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-void main()
-{
+";
+
+    private const string VertexLines = @"
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
@@ -46,7 +52,7 @@ void main()
     float ndl = max(dot(n, -sunDir), 0.0);
     fragLight = sunColor * ndl + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
+";
 
     // surface: x gloss, y metal, z 1 for unlit, w highlight exponent.
     private const string FragmentBody = @"
@@ -88,18 +94,20 @@ vec4 shade(vec4 texel)
 }";
 
     private const string Vertex330 = "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec3 vertexNormal;\nin vec4 vertexColor;\n" +
-        "out vec3 fragPosition;\nout vec2 fragTexCoord;\nout vec4 fragColor;\nout vec3 fragNormal;\nout vec3 fragLight;\n" + Uniforms + VertexBody;
+        "out vec3 fragPosition;\nout vec2 fragTexCoord;\nout vec4 fragColor;\nout vec3 fragNormal;\nout vec3 fragLight;\n" + Uniforms + SurfaceUniform + VertexBody;
 
     private const string Fragment330 = "#version 330\nin vec3 fragPosition;\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nin vec3 fragLight;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
-        Uniforms + FragmentBody + "\nvoid main() { finalColor = shade(texture(texture0, fragTexCoord)); }";
+        Uniforms + SurfaceUniform + FragmentBody + "\nvoid main() { finalColor = shade(texture(texture0, fragTexCoord)); }";
 
     private const string Vertex100 = "#version 100\nattribute vec3 vertexPosition;\nattribute vec2 vertexTexCoord;\nattribute vec3 vertexNormal;\nattribute vec4 vertexColor;\n" +
-        "varying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\nvarying vec3 fragLight;\n" + Uniforms + VertexBody;
+        "varying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\nvarying vec3 fragLight;\n" + Uniforms + SurfaceUniform + VertexBody;
 
     private const string Fragment100 = "#version 100\nprecision mediump float;\nvarying vec3 fragPosition;\nvarying vec2 fragTexCoord;\nvarying vec4 fragColor;\nvarying vec3 fragNormal;\nvarying vec3 fragLight;\nuniform sampler2D texture0;\n" +
-        Uniforms + FragmentBody + "\nvoid main() { gl_FragColor = shade(texture2D(texture0, fragTexCoord)); }";
+        Uniforms + SurfaceUniform + FragmentBody + "\nvoid main() { gl_FragColor = shade(texture2D(texture0, fragTexCoord)); }";
 
-    private const string MatteVertexBody = @"
+    private const string MatteVertexBody = MatteVertexHead + "void main()\n{\n" + MatteVertexLines + "}";
+
+    private const string MatteVertexHead = @"
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -108,8 +116,9 @@ uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 skyColor;
 uniform vec3 groundColor;
-void main()
-{
+";
+
+    private const string MatteVertexLines = @"
     fragTexCoord = vertexTexCoord;
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 light = sunColor * max(dot(n, -sunDir), 0.0) + mix(groundColor, skyColor, n.y * 0.5 + 0.5);
@@ -117,7 +126,7 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
     // Clip-space w is the view depth; it interpolates exactly across even the largest face.
     fragDepth = gl_Position.w;
-}";
+";
 
     private const string MatteFragmentBody = @"
 uniform vec4 colDiffuse;
@@ -142,37 +151,84 @@ vec4 shade(vec4 texel)
     private const string MatteFragment100 = "#version 100\nprecision mediump float;\nvarying vec2 fragTexCoord;\nvarying vec4 fragShade;\nvarying float fragDepth;\nuniform sampler2D texture0;\n" +
         MatteFragmentBody + "\nvoid main() { gl_FragColor = shade(texture2D(texture0, fragTexCoord)); }";
 
+    // Merged static batches (GLSL 330 only): many materials in one draw, each vertex carrying its
+    // material's colour, its texture's tile in the atlas and, when shiny, its gloss and metal.
+    private const string AtlasSample = @"
+// UVs repeat inside the tile. The mipmap level follows the unrepeated UVs, so nothing shows
+// where they wrap, and stops where one texel covers the whole tile: deeper ones mix cells.
+vec4 atlasTexel()
+{
+    vec2 dx = dFdx(fragTexCoord) * fragTile.zw;
+    vec2 dy = dFdy(fragTexCoord) * fragTile.zw;
+    float widest = max(dot(dx, dx), dot(dy, dy)) * ATLAS_SIZE * ATLAS_SIZE;
+    float k = min(1.0, MAX_FOOTPRINT * inversesqrt(max(widest, 1e-20)));
+    return textureGrad(texture0, fragTile.xy + fract(fragTexCoord) * fragTile.zw, dx * k, dy * k);
+}";
+
+    private static readonly string AtlasDefines =
+        $"#define ATLAS_SIZE {TextureAtlas.Size}.0\n#define MAX_FOOTPRINT {1 << TextureAtlas.MaxLevel}.0\n";
+
+    private const string MergedShinyLines = @"
+    fragTile = vertexTangent;
+    float g = clamp(vertexTexCoord2.x, 0.0, 1.0);
+    // Gloss below 0 marks an unlit surface (glowing lamps).
+    fragSurface = vec4(g, clamp(vertexTexCoord2.y, 0.0, 1.0), vertexTexCoord2.x < 0.0 ? 1.0 : 0.0, exp2(2.0 + g * 9.0));
+";
+
+    private const string MergedShinyVertex330 = "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec3 vertexNormal;\nin vec4 vertexColor;\nin vec4 vertexTangent;\nin vec2 vertexTexCoord2;\n" +
+        "out vec3 fragPosition;\nout vec2 fragTexCoord;\nout vec4 fragColor;\nout vec3 fragNormal;\nout vec3 fragLight;\nflat out vec4 fragTile;\nflat out vec4 fragSurface;\n" +
+        Uniforms + VertexHead + "void main()\n{\n" + VertexLines + MergedShinyLines + "}";
+
+    private static readonly string MergedShinyFragment330 = "#version 330\nin vec3 fragPosition;\nin vec2 fragTexCoord;\nin vec4 fragColor;\nin vec3 fragNormal;\nin vec3 fragLight;\nflat in vec4 fragTile;\nflat in vec4 fragSurface;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+        AtlasDefines + Uniforms + "#define surface fragSurface\n" + FragmentBody + AtlasSample + "\nvoid main() { finalColor = shade(atlasTexel()); }";
+
+    private const string MergedMatteVertex330 = "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec3 vertexNormal;\nin vec4 vertexColor;\nin vec4 vertexTangent;\n" +
+        "out vec2 fragTexCoord;\nout vec4 fragShade;\nout float fragDepth;\nflat out vec4 fragTile;\n" + MatteVertexHead + "void main()\n{\n" + MatteVertexLines + "    fragTile = vertexTangent;\n}";
+
+    private static readonly string MergedMatteFragment330 = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragShade;\nin float fragDepth;\nflat in vec4 fragTile;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+        AtlasDefines + MatteFragmentBody + AtlasSample + "\nvoid main() { finalColor = shade(atlasTexel()); }";
+
     private readonly Program _full;
     private readonly Program _matte;
+    private readonly Program _mergedShiny;
+    private readonly Program _mergedMatte;
 
     public WorldShader()
     {
         _full = new Program(Vertex330, Fragment330, Vertex100, Fragment100);
         _matte = new Program(MatteVertex330, MatteFragment330, MatteVertex100, MatteFragment100);
         IsLit = _full.IsCustom && _matte.IsCustom;
+        _mergedShiny = new Program(MergedShinyVertex330, MergedShinyFragment330, null, null);
+        _mergedMatte = new Program(MergedMatteVertex330, MergedMatteFragment330, null, null);
+        CanMergeSurfaces = IsLit && _mergedShiny.IsCustom && _mergedMatte.IsCustom;
     }
 
     /// <summary>False when a shader did not compile and raylib's plain one stands in.</summary>
     public bool IsLit { get; }
 
+    /// <summary>The merged-surface programs compiled: static batches may merge across materials.</summary>
+    public bool CanMergeSurfaces { get; }
+
+    /// <summary>The program for a merged static batch (colours, atlas tiles and gloss per vertex).</summary>
+    public Shader ForMerged(BatchSurface surface) => surface == BatchSurface.Matte ? _mergedMatte.Shader : _mergedShiny.Shader;
+
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogRange)
     {
         _full.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
         _matte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
+        _mergedShiny.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
+        _mergedMatte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
     }
 
     /// <summary>True when the material draws with the cheap matte program.</summary>
-    public static bool IsMatte(MotoCity.Engine.Rendering.Material material) =>
-        material.Shader == MotoCity.Engine.Rendering.ShaderKind.Lit
-        && Math.Clamp(material.GetFloat(MotoCity.Engine.Rendering.Material.Glossiness), 0f, 1f) < DiffuseOnlyGloss
-        && Math.Clamp(material.GetFloat(MotoCity.Engine.Rendering.Material.Metallic), 0f, 1f) < 0.05f;
+    public static bool IsMatte(MotoCity.Engine.Rendering.Material material) => SurfaceRules.IsMatte(material);
 
     /// <summary>Chooses the program for a surface and sets its gloss and metal; returns the shader to draw with.</summary>
     public unsafe Shader SetSurface(float gloss, float metal, bool unlit)
     {
         gloss = Math.Clamp(gloss, 0f, 1f);
         metal = Math.Clamp(metal, 0f, 1f);
-        if (!unlit && gloss < DiffuseOnlyGloss && metal < 0.05f)
+        if (!unlit && gloss < DiffuseOnlyGloss && metal < SurfaceRules.MetalFrom)
         {
             return _matte.Shader;
         }
@@ -187,6 +243,8 @@ vec4 shade(vec4 texel)
     {
         _full.Dispose();
         _matte.Dispose();
+        _mergedShiny.Dispose();
+        _mergedMatte.Dispose();
     }
 
     /// <summary>One compiled program and its uniform locations.</summary>
@@ -197,10 +255,10 @@ vec4 shade(vec4 texel)
         public readonly int Surface;
         private readonly int _viewPos, _sunDir, _sunColor, _skyColor, _groundColor, _fogColor, _fogRange;
 
-        public unsafe Program(string vs330, string fs330, string vs100, string fs100)
+        public unsafe Program(string vs330, string fs330, string? vs100, string? fs100)
         {
             Shader = Raylib.LoadShaderFromMemory(vs330, fs330);
-            if (!Custom(Shader))
+            if (!Custom(Shader) && vs100 != null && fs100 != null)
             {
                 Shader = Raylib.LoadShaderFromMemory(vs100, fs100);
             }

@@ -21,6 +21,15 @@ public sealed class Mesh : IAsset
 
     public int[] Indices { get; set; } = Array.Empty<int>();
 
+    /// <summary>
+    /// Optional per-vertex atlas rectangle (x, y, width, height in atlas units) the UVs repeat
+    /// inside; set on merged static batches whose materials share one texture atlas.
+    /// </summary>
+    public Vector4[] Tiles { get; set; } = Array.Empty<Vector4>();
+
+    /// <summary>Optional per-vertex (gloss, metal) of merged shiny batches; a gloss below 0 marks an unlit surface.</summary>
+    public Vector2[] Surfaces { get; set; } = Array.Empty<Vector2>();
+
     public int Version { get; private set; }
 
     public int TriangleCount => Indices.Length / 3;

@@ -42,6 +42,18 @@ public static class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Set by the renderer while a window is open: sends a mesh to the GPU at once. Null when
+    /// nothing draws (headless runs, tests).
+    /// </summary>
+    public static Action<Mesh>? Uploader { get; set; }
+
+    /// <summary>
+    /// Sends a model that is handed out later (a pooled traffic body) to the GPU now, during the
+    /// load, so its first appearance mid-ride neither uploads nor allocates.
+    /// </summary>
+    public static void Preload(Mesh mesh) => Uploader?.Invoke(mesh);
+
     /// <summary>Forgets everything (a new engine starts).</summary>
     public static void Reset()
     {

@@ -10,6 +10,10 @@ namespace MotoCity.Engine.Rendering;
 /// given its own material, and its chunk is merged again before the next frame is drawn.
 /// Anything that moves, breaks or is animated (poles that fall, mission props, pickups)
 /// must not be static.
+/// With <see cref="MergeSurfaces"/> on (the window's renderer turns it on when its shaders
+/// can), materials are merged too: a chunk draws its matte surfaces as one batch and its shiny
+/// ones as another, with each material's colour baked into the vertex colours, its texture
+/// in the <see cref="Atlas"/> and, for shiny ones, its gloss and metal per vertex.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -29,8 +33,62 @@ public sealed class StaticBatcher
     private readonly List<StaticChunk> _dirty = new();
     private readonly Dictionary<BatchKey, List<MeshRenderer>> _byMaterial = new(BatchKeyComparer.Instance);
     private readonly List<BatchKey> _materialOrder = new();
+    private readonly SurfaceMerger _surfaceMerger = new();
+    private readonly Material _matteSurface;
+    private readonly Material _shinySurface;
+    private readonly List<(Material Material, int Version)> _baked = new();
+    private readonly HashSet<Material> _bakedSet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Material> _changing = new(ReferenceEqualityComparer.Instance);
+    private bool _mergeSurfaces;
+    private TextureAtlas? _atlas;
 
-    public StaticBatcher(float chunkSize = 64f) => ChunkSize = chunkSize;
+    public StaticBatcher(float chunkSize = 64f)
+    {
+        ChunkSize = chunkSize;
+        // What the renderer draws merged batches with: the atlas, white, and a gloss either side of matte.
+        _matteSurface = new Material("static matte");
+        _matteSurface.SetFloat(Material.Glossiness, 0f);
+        _shinySurface = new Material("static shiny");
+        _shinySurface.SetFloat(Material.Glossiness, 0.5f);
+    }
+
+    /// <summary>The textures of merged surfaces; made on first use (headless runs never need it).</summary>
+    public TextureAtlas Atlas
+    {
+        get
+        {
+            if (_atlas == null)
+            {
+                _atlas = new TextureAtlas();
+                _matteSurface.SetTexture(Material.MainTexture, _atlas.Texture);
+                _shinySurface.SetTexture(Material.MainTexture, _atlas.Texture);
+            }
+
+            return _atlas;
+        }
+    }
+
+    /// <summary>
+    /// Merge across materials (see the class summary). Off by default: only a renderer whose
+    /// shaders read per-vertex surfaces and the atlas turns it on. Changing it merges every chunk again.
+    /// </summary>
+    public bool MergeSurfaces
+    {
+        get => _mergeSurfaces;
+        set
+        {
+            if (_mergeSurfaces == value)
+            {
+                return;
+            }
+
+            _mergeSurfaces = value;
+            foreach (var chunk in _chunks)
+            {
+                MarkDirty(chunk);
+            }
+        }
+    }
 
     public float ChunkSize { get; }
 
@@ -103,6 +161,7 @@ public sealed class StaticBatcher
     /// <summary>Merges every chunk that changed; returns how many were rebuilt.</summary>
     public int RebuildDirty()
     {
+        FindChangedBakedMaterials();
         int count = _dirty.Count;
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -111,6 +170,60 @@ public sealed class StaticBatcher
 
         _dirty.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// A material baked into merged vertices that changed afterwards (a colour set at run time)
+    /// is drawn on its own from then on: its chunks merge again without it, and later changes
+    /// show at once without merging anything. Cheap when nothing changed: one version check per material.
+    /// </summary>
+    private void FindChangedBakedMaterials()
+    {
+        for (int i = _baked.Count - 1; i >= 0; i--)
+        {
+            var (material, version) = _baked[i];
+            if (material.Version == version)
+            {
+                continue;
+            }
+
+            _changing.Add(material);
+            _bakedSet.Remove(material);
+            _baked[i] = _baked[^1];
+            _baked.RemoveAt(_baked.Count - 1);
+            foreach (var chunk in _chunks)
+            {
+                foreach (var r in chunk.Members)
+                {
+                    if (ReferenceEquals(r.SharedMaterial, material))
+                    {
+                        MarkDirty(chunk);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The merged batch a material joins, or null when it keeps a batch of its own.</summary>
+    private Material? SurfaceFor(Material material)
+    {
+        if (!_mergeSurfaces || _changing.Contains(material) || material.Shader is not (ShaderKind.Lit or ShaderKind.Unlit))
+        {
+            return null;
+        }
+
+        if (!Atlas.TryGetTile(material.GetTexture(Material.MainTexture), out _))
+        {
+            return null;
+        }
+
+        if (_bakedSet.Add(material))
+        {
+            _baked.Add((material, material.Version));
+        }
+
+        return SurfaceRules.IsMatte(material) ? _matteSurface : _shinySurface;
     }
 
     private void MarkDirty(StaticChunk chunk)
@@ -149,7 +262,7 @@ public sealed class StaticBatcher
             }
 
             // Detail with a distance cut gets batches of its own, so the far ones can be skipped.
-            var key = new BatchKey(material, MathF.Max(0f, r.DetailDistance));
+            var key = new BatchKey(SurfaceFor(material) ?? material, MathF.Max(0f, r.DetailDistance));
             if (!_byMaterial.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
@@ -166,6 +279,13 @@ public sealed class StaticBatcher
         foreach (var key in _materialOrder)
         {
             var (material, detail) = key;
+            if (ReferenceEquals(material, _matteSurface) || ReferenceEquals(material, _shinySurface))
+            {
+                var surface = ReferenceEquals(material, _matteSurface) ? BatchSurface.Matte : BatchSurface.Shiny;
+                _surfaceMerger.Merge(chunk, material, surface, detail, _byMaterial[key], Atlas);
+                continue;
+            }
+
             merger.Clear();
             foreach (var r in _byMaterial[key])
             {

@@ -2,17 +2,22 @@ using System.Numerics;
 
 namespace MotoCity.Engine.Rendering;
 
-/// <summary>One merged mesh of one material inside a chunk.</summary>
+/// <summary>One merged mesh inside a chunk: of one material, or of many merged by surface.</summary>
 public sealed class StaticBatch
 {
-    internal StaticBatch(Material material, Mesh mesh, float detailDistance = 0f)
+    internal StaticBatch(Material material, Mesh mesh, float detailDistance = 0f, BatchSurface surface = BatchSurface.Material)
     {
         Material = material;
         Mesh = mesh;
         DetailDistance = detailDistance;
+        Surface = surface;
     }
 
+    /// <summary>The material drawn with; for merged surfaces one standing for all (the atlas, white).</summary>
     public Material Material { get; }
+
+    /// <summary>Matte and Shiny batches carry colours, atlas tiles (and gloss) per vertex.</summary>
+    public BatchSurface Surface { get; }
 
     /// <summary>Not drawn when the camera is farther than this from the mesh's bounds; 0 always drawn.</summary>
     public float DetailDistance { get; }

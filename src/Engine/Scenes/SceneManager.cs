@@ -1,15 +1,19 @@
+using System.Diagnostics;
+
 namespace MotoCity.Engine.Scenes;
 
 /// <summary>
 /// Named scene builders and the loads between them. A builder is a staged method: each
 /// <c>yield return</c> hands back the share of the work done (0 to 1), which is the load
-/// progress; asynchronous loads run one stage per frame, synchronous loads all at once.
+/// progress; asynchronous loads run one stage per frame (or as many as fit in
+/// <see cref="StageBudgetMs"/>), synchronous loads all at once.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
     private readonly EngineRuntime _runtime;
     private readonly List<SceneLoad> _asyncLoads = new();
+    private readonly List<SceneLoad> _settling = new();
     private Scene? _building;
     private string? _pendingSyncLoad;
 
@@ -33,6 +37,20 @@ public sealed class SceneManager
     public Scene TargetScene => _building ?? ActiveScene;
 
     public IEnumerable<string> SceneNames => _builders.Keys;
+
+    /// <summary>
+    /// Milliseconds of a frame that background loads may spend on build stages: stages run
+    /// one after another until it is used up (at least one per frame). 0, the default, runs
+    /// exactly one stage per frame, so a headless run steps the same way on any machine; a
+    /// window sets it, since there every frame of a load also waits for its turn on screen.
+    /// </summary>
+    public double StageBudgetMs { get; set; }
+
+    /// <summary>The budget a windowed game gives its loads: the loading screen still draws at over 20 frames a second.</summary>
+    public const double WindowStageBudgetMs = 40;
+
+    /// <summary>Raised when a background load's figures are complete (its new scene's first full frame was drawn).</summary>
+    public event Action<SceneLoad>? LoadMeasured;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
@@ -65,6 +83,7 @@ public sealed class SceneManager
         EnsureRegistered(name);
         var scene = new Scene(name);
         var load = new SceneLoad(name, scene, _builders[name](scene).GetEnumerator());
+        load.Times.Started();
         _asyncLoads.Add(load);
         return load;
     }
@@ -89,9 +108,10 @@ public sealed class SceneManager
         PersistentScene.AddRoot(root);
     }
 
-    /// <summary>Runs one build stage of every background load (frame start).</summary>
+    /// <summary>Runs the build stages of every background load that fit in this frame (frame start).</summary>
     internal void AdvanceAsyncLoads()
     {
+        MeasureFirstFrames();
         foreach (var load in _asyncLoads)
         {
             if (load.BuildFinished)
@@ -102,19 +122,47 @@ public sealed class SceneManager
             _building = load.Scene;
             try
             {
-                if (load.Stages.MoveNext())
-                {
-                    load.Progress = 0.9f * MathUtil.Clamp01(load.Stages.Current);
-                }
-                else
-                {
-                    load.BuildFinished = true;
-                    load.Progress = 0.9f;
-                }
+                RunStages(load);
             }
             finally
             {
                 _building = null;
+            }
+        }
+    }
+
+    private void RunStages(SceneLoad load)
+    {
+        long frameStart = Stopwatch.GetTimestamp();
+        load.Times.FrameOfStages();
+        do
+        {
+            long stageStart = Stopwatch.GetTimestamp();
+            if (!load.Stages.MoveNext())
+            {
+                load.BuildFinished = true;
+                load.Progress = 0.9f;
+                load.Times.Built();
+                return;
+            }
+
+            load.Times.StageRan(stageStart, Stopwatch.GetTimestamp());
+            load.Progress = 0.9f * MathUtil.Clamp01(load.Stages.Current);
+        }
+        while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < StageBudgetMs);
+    }
+
+    /// <summary>Counts the first frames of scenes that just became active; logs a load once they are drawn.</summary>
+    private void MeasureFirstFrames()
+    {
+        for (int i = _settling.Count - 1; i >= 0; i--)
+        {
+            var load = _settling[i];
+            if (load.Times.FrameBegan())
+            {
+                _settling.RemoveAt(i);
+                _runtime.Log.Trace(load.Times.Describe(load.SceneName));
+                LoadMeasured?.Invoke(load);
             }
         }
     }
@@ -138,9 +186,12 @@ public sealed class SceneManager
             if (load.BuildFinished && load.AllowActivation)
             {
                 _asyncLoads.RemoveAt(i);
+                load.Times.SwitchStarted();
                 Activate(load.Scene);
+                load.Times.Switched();
                 load.Progress = 1f;
                 load.IsDone = true;
+                _settling.Add(load);
                 return;
             }
         }

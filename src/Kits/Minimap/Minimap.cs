@@ -27,6 +27,7 @@ public sealed class Minimap : Component
     private const float RouteWidth = 7f;
     private const int ReplanFrames = 15;
 
+    private static volatile PreparedCity? _prepared;
     private readonly List<MinimapMarker> _markers = new();
     private CityMapImage? _city;
     private Canvas? _canvas;
@@ -114,11 +115,26 @@ public sealed class Minimap : Component
         return map;
     }
 
-    /// <summary>Draws the picture of a (new) city.</summary>
+    /// <summary>
+    /// Paints the picture of a city and readies its route planner ahead of the minimap, on any
+    /// thread (a load can do it beside its other work); a minimap for the same network then
+    /// takes them at once. The last city's are kept, so a city ridden again is not painted again.
+    /// </summary>
+    public static void Prepare(RoadNetwork network)
+    {
+        if (_prepared?.Network != network)
+        {
+            _prepared = new PreparedCity(network, new CityMapImage(network), new RoutePlanner(network));
+        }
+    }
+
+    /// <summary>Draws the picture of a (new) city (see <see cref="Prepare"/>).</summary>
     public void SetMap(RoadNetwork network)
     {
-        _city = new CityMapImage(network);
-        _planner = new RoutePlanner(network);
+        Prepare(network);
+        var prepared = _prepared!;
+        _city = prepared.Picture;
+        _planner = prepared.Planner;
         _routeCount = 0;
         _drawnPosition = new Vector3(float.NaN);
     }
@@ -462,4 +478,6 @@ public sealed class Minimap : Component
         var image = UiKit.AddImage(rect.SceneObject, color, KitIcons.Badge(icon));
         return new MinimapMarker(target, color, icon, clampToEdge, rect, image);
     }
+
+    private sealed record PreparedCity(RoadNetwork Network, CityMapImage Picture, RoutePlanner Planner);
 }

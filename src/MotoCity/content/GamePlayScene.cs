@@ -70,6 +70,8 @@ public static class GamePlayScene
         camera.FarClip = 700f;
         cameraObject.AddComponent<BikeCamera>();
 
+        // The network and the minimap's picture are made beside the city's stages (once per process).
+        SharedCity.Prepare();
         var city = new SceneObject("GameCity");
         foreach (float progress in CityBuilder.Build(city, materials))
         {
@@ -91,7 +93,8 @@ public static class GamePlayScene
         StreetProps.BuildPoles(city.Transform, materials);
         StreetProps.BuildMysteryGroups(city.Transform, materials, new StreetProps.MysteryUi(hud.CashNotify, hud.CoinNotify, hud.CashNotify, hud.CoinNotify));
         var stops = JunctionSignals.Build(city.Transform, materials);
-        var network = CityTraffic.CreateNetwork();
+        var network = SharedCity.Network;
+        city.AddComponent<SharedCityRelease>().Network = network;
         ui.AICarController = CityTraffic.Build(network, stops);
         ui.MiniMapCanvas = BuildMinimap(ui, hud, network);
         yield return 0.85f;

@@ -70,8 +70,11 @@ public static class MenuScene
         // more-options canvas takes the arrows only while its panel is open (MoreOptionToggle).
         topBarCanvas.Navigable = false;
 
-        // Notices the splash had no time to show stay up here.
-        StartupNoticeBanner.AddTo();
+        // Notices the splash had no time to show stay up here, placed clear of each screen.
+        var notices = StartupNoticeBanner.AddTo(nearBottom: true);
+        var placement = notices.SceneObject.AddComponent<NoticeBannerPlacement>();
+        placement.Card = notices.Card.GetComponent<UiRect>()!;
+        placement.BottomWhile = menu._TuchPanel;
 
         var context = new MenuSceneContext(menu, managerObject, garage, camera, screens, buttons, data);
         foreach (var part in parts)

@@ -44,6 +44,8 @@ public static class DesktopWindow
         runtime.Platform.RumbleOutput = Engine.Desktop.Platform.GamepadRumble.Play;
         // Slow motion steps physics only every few frames; drawn poses glide between steps.
         PhysicsWorld.For(runtime).Interpolation = true;
+        // Each frame of a load waits for its turn on screen: fit several build stages in one.
+        runtime.Scenes.StageBudgetMs = Engine.Scenes.SceneManager.WindowStageBudgetMs;
         return DesktopHost.Open(runtime, desktop, out string? failure) ?? throw new UsageException(failure ?? "The game window could not be opened.");
     }
 

@@ -56,7 +56,45 @@ public sealed class ShowcaseWindowTests
         Assert.Contains("--headless", run.Output);
     }
 
-    internal static (int ExitCode, string Output) RunShowcase(string path, int frames, int quality, string? display = null)
+    [WindowFact]
+    public void Static_surfaces_merged_across_materials_look_as_drawn_one_material_at_a_time()
+    {
+        // Repeating road, crossing, pavement and façade textures reaching into the fog (the
+        // smallest mipmap levels) beside plain, metal and glowing props, drawn both ways.
+        string merged = Path.Combine(Path.GetTempPath(), $"motocity-surfaces-merged-{Environment.ProcessId}.png");
+        string apart = Path.Combine(Path.GetTempPath(), $"motocity-surfaces-apart-{Environment.ProcessId}.png");
+        var one = RunShowcase(merged, frames: 5, quality: 1, scene: "SurfaceStage");
+        var two = RunShowcase(apart, frames: 5, quality: 1, scene: "SurfaceStage", unmerged: true);
+        Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
+        // A third fewer calls at least: each chunk holds three to five materials.
+        Assert.True(int.Parse(Field(one.Output, "drawCalls")) * 3 < int.Parse(Field(two.Output, "drawCalls")) * 2, one.Output + two.Output);
+
+        var a = Picture.Load(merged);
+        var b = Picture.Load(apart);
+        Assert.True(a.DistinctColors() > 300, $"only {a.DistinctColors()} colours");
+        int off = 0, worst = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                worst = Math.Max(worst, d);
+                if (d > 3)
+                {
+                    off++;
+                }
+            }
+        }
+
+        // Colours baked into vertices round once instead of twice (a level or two of 255);
+        // a seam where UVs wrap shows as lines, a tile bleeding into its neighbour cell as
+        // a few hundred off-colour pixels far down the street.
+        Assert.True(off <= 20, $"{off} pixels differ by more than 3 levels (worst {worst})");
+    }
+
+    internal static (int ExitCode, string Output) RunShowcase(string path, int frames, int quality, string? display = null, string scene = "Showcase", bool unmerged = false)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "MotoCity.WindowScene.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -64,6 +102,12 @@ public sealed class ShowcaseWindowTests
         start.ArgumentList.Add(path);
         start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add(quality.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(scene);
+        if (unmerged)
+        {
+            start.ArgumentList.Add("unmerged");
+        }
+
         start.Environment["DISPLAY"] = display ?? TestDisplay.Acquire();
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";

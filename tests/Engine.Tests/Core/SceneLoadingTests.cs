@@ -46,6 +46,85 @@ public sealed class SceneLoadingTests
         Assert.NotNull(SceneObject.Find("part4"));
     }
 
+    /// <summary>Stages that each take about <paramref name="ms"/> milliseconds of wall time.</summary>
+    private static IEnumerable<float> SlowStages(int count, int ms)
+    {
+        for (int i = 1; i <= count; i++)
+        {
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + ms * System.Diagnostics.Stopwatch.Frequency / 1000;
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
+            {
+            }
+
+            new SceneObject("slow" + i);
+            yield return i / (float)count;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 6, 6)]    // no budget: one stage a frame, the finishing step a frame of its own
+    [InlineData(1000, 6, 1)] // a budget larger than the whole build: all of it in one frame
+    [InlineData(9, 6, 5)]    // 2 ms stages in a 9 ms budget: several share a frame
+    public void ABudgetRunsSeveralStagesInAFrameAndNoneIsSkipped(double budgetMs, int stages, int maxFrames)
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", _ => SlowStages(stages - 1, 2));
+        engine.Load("Start", _ => { });
+        engine.Runtime.Scenes.StageBudgetMs = budgetMs;
+
+        var load = engine.Runtime.Scenes.LoadSceneAsync("Next");
+        load.AllowActivation = false;
+        int frames = 0;
+        var progress = new List<float>();
+        while (!load.BuildFinished)
+        {
+            engine.Frames(1);
+            progress.Add(load.Progress);
+            Assert.True(++frames <= stages, "the build never finished");
+        }
+
+        Assert.InRange(frames, 1, maxFrames);
+        Assert.Equal(stages - 1, load.Times.Stages);
+        Assert.Equal(frames, load.Times.BuildFrames);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal("Start", engine.Runtime.Scenes.ActiveScene.Name);
+        load.AllowActivation = true;
+        engine.Frames(1);
+        Assert.NotNull(SceneObject.Find("slow" + (stages - 1)));
+    }
+
+    [Fact]
+    public void ALoadIsTimedUpToTheNewScenesFirstFullFrameAndLogged()
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", _ => SlowStages(3, 5));
+        engine.Load("Start", _ => { });
+        SceneLoad? measured = null;
+        engine.Runtime.Scenes.LoadMeasured += l => measured = l;
+
+        var load = engine.Runtime.Scenes.LoadSceneAsync("Next");
+        load.AllowActivation = false;
+        engine.Frames(6);
+        load.AllowActivation = true;
+        engine.Frames(1);
+        Assert.True(load.IsDone);
+        engine.Frames(1);
+        Assert.Null(measured);
+        engine.Frames(1);
+
+        Assert.Same(load, measured);
+        var t = load.Times;
+        Assert.True(t.IsComplete);
+        Assert.Equal(3, t.Stages);
+        Assert.InRange(t.SlowestStageMs, 5, t.BuildMs);
+        Assert.InRange(t.BuildMs, 15, t.TotalMs);
+        Assert.True(t.HeldMs > 0 && t.SwitchMs >= 0 && t.FirstFrameMs >= 0 && t.FirstRunningFrameMs >= 0);
+        Assert.InRange(t.BuildMs + t.HeldMs + t.SwitchMs + t.FirstFrameMs + t.FirstRunningFrameMs, t.TotalMs - 0.01, t.TotalMs + 0.01);
+        var line = Assert.Single(engine.Runtime.Log.Recent, l => l.Contains("scene load \"Next\""));
+        Assert.Contains("3 stages in ", line);
+        Assert.Contains("[trace]", line);
+    }
+
     [Fact]
     public void ObjectsKeptAcrossLoadsSurviveAndKeepRunning()
     {

@@ -29,6 +29,7 @@ public static class CityTraffic
 
     public static SceneObject Build(RoadNetwork network, IEnumerable<JunctionSignals.StopLine> stops, int? density = null)
     {
+        ReleaseStops(network);
         foreach (var stop in stops)
         {
             network.JunctionAt(stop.Junction.X, stop.Junction.Z).SetStopObject(stop.Group, stop.Stop);
@@ -39,5 +40,14 @@ public static class CityTraffic
         system.Network = network;
         system.Density = density ?? Cars;
         return root;
+    }
+
+    /// <summary>Lets go of a ride's stop objects, so a kept network (<see cref="SharedCity"/>) holds nothing of a city that is gone.</summary>
+    public static void ReleaseStops(RoadNetwork network)
+    {
+        foreach (var lane in network.Lanes)
+        {
+            lane.StopObject = null;
+        }
     }
 }
