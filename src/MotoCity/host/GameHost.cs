@@ -61,6 +61,7 @@ public sealed class GameHost
             string profileFolder = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
             profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal) ?? throw new UsageException(refusal!);
             runtime = CreateRuntime(options, profileFolder);
+            runtime.Scenes.CompileProfileFolder = profileFolder;
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
             Setup?.Invoke(runtime);
