@@ -16,7 +16,6 @@ public sealed class SceneManager
     private readonly List<SceneLoad> _settling = new();
     private Scene? _building;
     private string? _pendingSyncLoad;
-    private string? _compileProfileFolder;
 
     internal SceneManager(EngineRuntime runtime)
     {
@@ -49,25 +48,6 @@ public sealed class SceneManager
 
     /// <summary>The budget a windowed game gives its loads: the loading screen still draws at over 20 frames a second.</summary>
     public const double WindowStageBudgetMs = 40;
-
-    /// <summary>
-    /// Where the runtime keeps, per scene, the list of the game's code a load of it needed
-    /// compiled; null (the default) keeps none. When set, each background load starts
-    /// compiling the code its scene needed last time on spare cores while it builds, and
-    /// records afresh for the next run (the runtime's multi-core compilation profiles).
-    /// </summary>
-    public string? CompileProfileFolder
-    {
-        get => _compileProfileFolder;
-        set
-        {
-            _compileProfileFolder = value;
-            if (value != null)
-            {
-                System.Runtime.ProfileOptimization.SetProfileRoot(value);
-            }
-        }
-    }
 
     /// <summary>Raised when a background load's figures are complete (its new scene's first full frame was drawn).</summary>
     public event Action<SceneLoad>? LoadMeasured;
@@ -102,11 +82,6 @@ public sealed class SceneManager
     {
         EnsureRegistered(name);
         var scene = new Scene(name);
-        if (_compileProfileFolder != null)
-        {
-            System.Runtime.ProfileOptimization.StartProfile(name + ".jitprofile");
-        }
-
         var load = new SceneLoad(name, scene, _builders[name](scene).GetEnumerator());
         load.Times.Started();
         _asyncLoads.Add(load);

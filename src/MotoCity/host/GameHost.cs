@@ -15,6 +15,9 @@ public sealed class GameHost
 {
     private const float HeadlessDelta = 1f / 60f;
 
+    /// <summary>The runtime's list of the game's compiled code, in the profile folder (rewritten by every run).</summary>
+    public const string CompileProfileName = "motocity.jitprofile";
+
     private readonly TextWriter _out;
     private readonly TextWriter _error;
     private string? _pendingScreenshot;
@@ -61,7 +64,10 @@ public sealed class GameHost
             string profileFolder = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
             profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal) ?? throw new UsageException(refusal!);
             runtime = CreateRuntime(options, profileFolder);
-            runtime.Scenes.CompileProfileFolder = profileFolder;
+            // The code a run compiles is listed beside the profile; the next run compiles it on
+            // spare cores from the start, so a scene load rarely waits for the compiler.
+            System.Runtime.ProfileOptimization.SetProfileRoot(profileFolder);
+            System.Runtime.ProfileOptimization.StartProfile(CompileProfileName);
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
             Setup?.Invoke(runtime);
