@@ -66,7 +66,8 @@ internal static partial class WindowedSceneLoads
             Directory.CreateDirectory(work);
             for (int session = 0; session < sessions.Length; session++)
             {
-                var loads = RunOnce(game, work);
+                // A display that is not ready yet under a busy xvfb-run fails the window: try again once.
+                var loads = RunOnce(game, work) ?? RunOnce(game, work);
                 if (loads == null)
                 {
                     return 3;
