@@ -23,6 +23,12 @@ internal static class GameFrameBench
         const int warmup = 120;
         using var runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
         GameSetup.Register(runtime, new ScriptEnvironment());
+        int c = Array.IndexOf(args, "--traffic");
+        if (c >= 0 && c + 1 < args.Length && int.TryParse(args[c + 1], out int cars))
+        {
+            Content.City.CityTraffic.Cars = cars;
+        }
+
         runtime.Scenes.LoadScene("GamePlay");
         int q = Array.IndexOf(args, "--quality");
         if (q >= 0 && q + 1 < args.Length && int.TryParse(args[q + 1], out int level))
@@ -50,7 +56,9 @@ internal static class GameFrameBench
         }
 
         long allocated = 0;
+        double drawCalls = 0, triangles = 0;
         int meshUploads = 0, textureUploads = 0;
+        var simulation = new SimulationTimes(runtime, frames);
         for (int f = 0; f < warmup + frames && !runtime.Platform.QuitRequested; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -66,7 +74,18 @@ internal static class GameFrameBench
             if (f >= warmup)
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                drawCalls += RenderStats.DrawCalls;
+                triangles += RenderStats.Triangles;
+                simulation.Record();
             }
+        }
+
+        if (args.Contains("--row"))
+        {
+            // One line for the scaling bench that started this run.
+            Console.WriteLine(FormattableString.Invariant(
+                $"row p50={sink.Frame.Percentile(0.5):0.00} draws={drawCalls / frames:0} triangles={triangles / frames:0} physics={simulation.Physics.Percentile(0.5):0.000} traffic={simulation.Traffic.Percentile(0.5):0.000} cars={simulation.CarsOnStreet} bytes={allocated / (double)frames:0.##}"));
+            return 0;
         }
 
         Console.WriteLine($"game frame bench: GamePlay scene, {frames} frames after {warmup} warm-up, 1280x720, {host.Renderer!.Quality.Name} quality, city area {area}x");
@@ -75,6 +94,7 @@ internal static class GameFrameBench
         Console.WriteLine($"  draw    median {sink.Render.Percentile(0.5):0.00} ms  p95 {sink.Render.Percentile(0.95):0.00} ms  (issuing; the rasterizer finishes at present)");
         Console.WriteLine($"  of which UI median {ui.Times.Percentile(0.5):0.00} ms");
         Console.WriteLine($"  draw calls {RenderStats.DrawCalls} (UI {ui.DrawCalls}), triangles {RenderStats.Triangles}, static chunks drawn {RenderStats.ChunksDrawn}/{RenderStats.ChunksTotal}, dynamic renderers drawn {RenderStats.DynamicDrawn} of {RenderWorld.Meshes.Count}");
+        Console.WriteLine($"  physics step median {simulation.Physics.Percentile(0.5):0.000} ms, traffic update median {simulation.Traffic.Percentile(0.5):0.000} ms ({simulation.CarsOnStreet} cars on the streets)");
         Console.WriteLine($"  bytes/frame {allocated / (double)frames:0.##}, mesh uploads {host.Renderer!.MeshUploads - meshUploads}, texture uploads {GpuTextures.Uploads - textureUploads} while measuring");
         PrintBatches();
         return 0;
@@ -147,7 +167,7 @@ internal static class GameFrameBench
     /// static geometry (not the ground planes) laid beside it, 2x one copy east, 4x three
     /// copies east, south and south-east. Only the picture grows; no traffic or colliders.
     /// </summary>
-    private static void TileCity(int area)
+    internal static void TileCity(int area)
     {
         if (area <= 1)
         {

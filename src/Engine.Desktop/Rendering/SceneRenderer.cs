@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly WorldShader _shader = new();
     private readonly BillboardDrawer _billboards = new();
+    private readonly OcclusionCuller _occlusion = new();
     private readonly WorldTextDrawer _texts = new();
     private readonly Dictionary<StaticChunk, ChunkUpload> _chunkUploads = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _transparent = new();
@@ -26,6 +27,9 @@ public sealed class SceneRenderer : IDisposable
     private int[] _transparentOrder = Array.Empty<int>();
     private float[] _transparentDistance = Array.Empty<float>();
     private readonly Action<int> _onQualityChanged;
+    private readonly Action<Scenes.Scene> _onSceneActivated;
+    private readonly Action<Mesh> _upload;
+    private readonly List<MeshRenderer> _sceneRenderers = new();
     private readonly bool _mergeSurfaces;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
@@ -49,6 +53,11 @@ public sealed class SceneRenderer : IDisposable
         _onQualityChanged = level => _quality = QualityProfile.ForLevel(level);
         runtime.Platform.QualityChanged += _onQualityChanged;
         RenderWorld.Attach(runtime.Scenes);
+        _upload = mesh => _meshes.Get(mesh);
+        RenderWorld.Uploader = _upload;
+        _onSceneActivated = UploadSceneMeshes;
+        runtime.Scenes.SceneActivated += _onSceneActivated;
+        UploadSceneMeshes(runtime.Scenes.ActiveScene);
         RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
         RenderWorld.Statics.RebuildDirty();
     }
@@ -67,6 +76,16 @@ public sealed class SceneRenderer : IDisposable
     public int MeshUploads => _meshes.Uploads;
 
     public int Triangles => _triangles;
+
+    /// <summary>Skips chunks, batches and meshes hidden behind the city's buildings; benches switch it off to compare.</summary>
+    public bool OcclusionCulling
+    {
+        get => _occlusion.Enabled;
+        set => _occlusion.Enabled = value;
+    }
+
+    /// <summary>Chunks, batches and meshes the last frame skipped because buildings hid them.</summary>
+    public int OccludedLastFrame => _occlusion.Hidden;
 
     /// <summary>Draws the world into the current frame, filling a window of the given size.</summary>
     public void Draw(int width, int height)
@@ -120,6 +139,12 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _runtime.Platform.QualityChanged -= _onQualityChanged;
+        _runtime.Scenes.SceneActivated -= _onSceneActivated;
+        if (RenderWorld.Uploader == _upload)
+        {
+            RenderWorld.Uploader = null;
+        }
+
         RenderWorld.Detach(_runtime.Scenes);
         if (_target.Id != 0)
         {
@@ -136,6 +161,29 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shader.Dispose();
+    }
+
+    /// <summary>
+    /// Sends the meshes of a scene's moving and hidden objects (the lamps of every traffic-light
+    /// phase, pickups shown later) to the GPU while it loads, so the first time one shows up mid-ride
+    /// neither uploads nor allocates. Merged static geometry is uploaded per chunk instead.
+    /// </summary>
+    private void UploadSceneMeshes(Scenes.Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+        }
+
+        foreach (var r in _sceneRenderers)
+        {
+            if (!r.SceneObject.IsStatic && r.Mesh is { } mesh)
+            {
+                _meshes.Get(mesh);
+            }
+        }
+
+        _sceneRenderers.Clear();
     }
 
     private void EnsureTarget(int w, int h)
@@ -179,18 +227,20 @@ public sealed class SceneRenderer : IDisposable
         var view = camera.ViewMatrix;
         var cullProjection = camera.ProjectionMatrix(aspect, far);
         var t = camera.Transform;
+        var viewProjection = view * cullProjection;
         _view = new FrameView
         {
             Position = t.Position,
             Right = t.Right,
             Up = t.Up,
             Forward = t.Forward,
-            Frustum = new Frustum(view * cullProjection),
+            Frustum = new Frustum(viewProjection),
             FogColor = SkyPalette.Horizon,
             FogStart = far * 0.35f,
             FogEnd = far * 0.98f,
         };
 
+        _occlusion.Begin(viewProjection, _view.Frustum, _view.Position, camera.NearClip);
         Begin3D(view, GlProjection(camera, aspect, far));
         SetFrameUniforms();
         if (Has(RenderLayers.Dynamic))
@@ -270,7 +320,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax))
+            if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax) ||
+                (!chunk.IsBackdrop && _occlusion.IsHidden(chunk.BoundsMin, chunk.BoundsMax)))
             {
                 continue;
             }
@@ -289,6 +340,12 @@ public sealed class SceneRenderer : IDisposable
             {
                 var batch = chunk.Batches[b];
                 if (batch.DetailDistance > 0f && IsBeyond(batch.Mesh, batch.DetailDistance))
+                {
+                    continue;
+                }
+
+                // A chunk in view may still have whole batches behind a building (the street behind a row).
+                if (chunk.Batches.Count > 1 && !chunk.IsBackdrop && _occlusion.IsHidden(batch.Mesh.BoundsMin, batch.Mesh.BoundsMax))
                 {
                     continue;
                 }
@@ -440,7 +497,7 @@ public sealed class SceneRenderer : IDisposable
         var gpu = _meshes.Get(mesh);
         var world = r.Transform.WorldMatrix;
         Frustum.TransformBounds(gpu.BoundsMin, gpu.BoundsMax, world, out var min, out var max);
-        if (!_view.Frustum.Intersects(min, max))
+        if (!_view.Frustum.Intersects(min, max) || _occlusion.IsHidden(min, max))
         {
             return;
         }

@@ -17,6 +17,10 @@ namespace MotoCity.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
+    // Room for the trigger overlaps and contacts of a busy street up front, so the first
+    // crowded step of a ride does not grow these sets mid-frame.
+    private const int EventCapacity = 256;
+
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Rigidbody> _bodyQueue = new();
@@ -26,14 +30,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<BodyState> _movableStatics = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
-    private readonly List<TriggerPair> _pairScratch = new();
+    private readonly List<TriggerPair> _pairScratch = new(EventCapacity);
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
-    private HashSet<TriggerPair> _overlaps = new();
-    private HashSet<TriggerPair> _previousOverlaps = new();
-    private readonly List<TriggerEvent> _triggerEvents = new();
-    private readonly List<TriggerEvent> _pendingExits = new();
-    private readonly List<ContactEvent> _contactEvents = new();
-    private readonly HashSet<TriggerPair> _contactPairsThisStep = new();
+    private readonly List<RigidBodyShape> _triggerShapes = new(EventCapacity);
+    private readonly StandingTriggers _standingTriggers = new();
+    private HashSet<TriggerPair> _overlaps = new(EventCapacity);
+    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity);
+    private readonly List<TriggerEvent> _triggerEvents = new(EventCapacity);
+    private readonly List<TriggerEvent> _pendingExits = new(EventCapacity);
+    private readonly List<ContactEvent> _contactEvents = new(EventCapacity);
+    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity);
     private readonly Collision _collision = new(null!, 0f, Vector3.Zero, Vector3.Zero);
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -41,6 +47,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private RayQuery _ray;
     private bool _disposed;
     private EngineRuntime? _runtime;
+    private int _stepSlot = -1;
 
     public PhysicsWorld()
     {
@@ -110,6 +117,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
 
         long start = Stopwatch.GetTimestamp();
+        var sections = _runtime?.Sections;
+        var started = FrameSections.Begin();
         Sync();
         PushPoses(deltaSeconds);
         _overlaps.Clear();
@@ -122,6 +131,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         DispatchTriggerEvents();
         DispatchContactEvents();
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (sections != null)
+        {
+            if (_stepSlot < 0)
+            {
+                _stepSlot = sections.Slot("physicsStep");
+            }
+
+            sections.End(_stepSlot, started);
+        }
     }
 
     /// <summary>
@@ -368,9 +386,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             target.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapeOwners[shape.ShapeId] = collider;
             collider.Shapes.Add(shape);
+            if (collider.IsTrigger)
+            {
+                _triggerShapes.Add(shape);
+            }
         }
 
         _shapeScratch.Clear();
+        if (target.IsStatic && target.Colliders.Count == 0 && target.MovableSlot < 0)
+        {
+            // A static body that never moves has nothing to simulate: it sleeps from the next step
+            // on instead of after the usual second of stillness, when the city's thousands of them
+            // would all fall asleep in one step of the ride (and the world grow its bookkeeping then).
+            target.Body.SetActivationState(false);
+        }
+
         collider.Owner = target;
         target.Colliders.Add(collider);
         if (!target.IsStatic && !collider.IsTrigger && target.Colliders.Count == 1)
@@ -396,6 +426,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             {
                 var shape = collider.Shapes[i];
                 _shapeOwners.Remove(shape.ShapeId);
+                _triggerShapes.Remove(shape);
                 if (!owner.Removed && shape.RigidBody != null)
                 {
                     owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -582,10 +613,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var rotation = JitterMath.ToQ(body.Orientation);
             state.PreviousPosition = state.CurrentPosition;
             state.PreviousRotation = state.CurrentRotation;
+            if (state.ShowsCurrentPose && t.Version == state.SyncedVersion
+                && BodyState.SameBits(position, state.CurrentPosition) && BodyState.SameBits(rotation, state.CurrentRotation))
+            {
+                // Standing still (a car waiting at the lights): the object already shows this pose.
+                continue;
+            }
+
             state.CurrentPosition = position;
             state.CurrentRotation = rotation;
             t.SetPositionAndRotation(position, rotation);
             state.SyncedVersion = t.Version;
+            state.ShowsCurrentPose = true;
         }
     }
 
@@ -603,9 +642,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var state = _moving[i];
             var t = state.Owner.Transform;
-            if (t.Version != state.SyncedVersion || !state.Body.IsActive)
+            if (t.Version != state.SyncedVersion || !state.Body.IsActive || (state.ShowsCurrentPose && state.StoodStill))
             {
-                // Moved by code since the step (it will be pushed into the body), or asleep.
+                // Moved by code since the step (it will be pushed into the body), asleep, or
+                // standing still where it is shown.
                 continue;
             }
 
@@ -613,6 +653,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 Vector3.Lerp(state.PreviousPosition, state.CurrentPosition, alpha),
                 Quaternion.Slerp(state.PreviousRotation, state.CurrentRotation, alpha));
             state.SyncedVersion = t.Version;
+            state.ShowsCurrentPose = false;
         }
     }
 
@@ -645,6 +686,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// </summary>
     private void FindKinematicTriggerOverlaps()
     {
+        _standingTriggers.Rebuild(_triggerShapes);
         for (int i = 0; i < _moving.Count; i++)
         {
             var state = _moving[i];
@@ -666,6 +708,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     var shape = shapes[s];
+                    if (!collider.IsTrigger && !_standingTriggers.Touch(shape.WorldBoundingBox, body))
+                    {
+                        // A car among the city's thousands of static shapes, none of them a trigger.
+                        continue;
+                    }
+
                     _proxyScratch.Clear();
                     _world.DynamicTree.Query(_proxyScratch, shape.WorldBoundingBox);
                     for (int k = 0; k < _proxyScratch.Count; k++)

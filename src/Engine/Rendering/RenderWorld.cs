@@ -20,6 +20,9 @@ public static class RenderWorld
 
     public static RenderList<BlobShadow> Shadows { get; } = new();
 
+    /// <summary>Solid boxes that hide what stands behind them.</summary>
+    public static RenderList<Occluder> Occluders { get; } = new();
+
     public static StaticBatcher Statics { get; private set; } = new();
 
     /// <summary>The sun: the first active directional light, or null.</summary>
@@ -39,6 +42,18 @@ public static class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Set by the renderer while a window is open: sends a mesh to the GPU at once. Null when
+    /// nothing draws (headless runs, tests).
+    /// </summary>
+    public static Action<Mesh>? Uploader { get; set; }
+
+    /// <summary>
+    /// Sends a model that is handed out later (a pooled traffic body) to the GPU now, during the
+    /// load, so its first appearance mid-ride neither uploads nor allocates.
+    /// </summary>
+    public static void Preload(Mesh mesh) => Uploader?.Invoke(mesh);
+
     /// <summary>Forgets everything (a new engine starts).</summary>
     public static void Reset()
     {
@@ -48,6 +63,7 @@ public static class RenderWorld
         Particles.Clear();
         Lights.Clear();
         Shadows.Clear();
+        Occluders.Clear();
         Statics = new StaticBatcher();
     }
 

@@ -40,6 +40,7 @@ public sealed class StaticBatcher
     private readonly HashSet<Material> _bakedSet = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Material> _changing = new(ReferenceEqualityComparer.Instance);
     private bool _mergeSurfaces;
+    private TextureAtlas? _atlas;
 
     public StaticBatcher(float chunkSize = 64f)
     {
@@ -47,14 +48,25 @@ public sealed class StaticBatcher
         // What the renderer draws merged batches with: the atlas, white, and a gloss either side of matte.
         _matteSurface = new Material("static matte");
         _matteSurface.SetFloat(Material.Glossiness, 0f);
-        _matteSurface.SetTexture(Material.MainTexture, Atlas.Texture);
         _shinySurface = new Material("static shiny");
         _shinySurface.SetFloat(Material.Glossiness, 0.5f);
-        _shinySurface.SetTexture(Material.MainTexture, Atlas.Texture);
     }
 
-    /// <summary>The textures of merged surfaces.</summary>
-    public TextureAtlas Atlas { get; } = new();
+    /// <summary>The textures of merged surfaces; made on first use (headless runs never need it).</summary>
+    public TextureAtlas Atlas
+    {
+        get
+        {
+            if (_atlas == null)
+            {
+                _atlas = new TextureAtlas();
+                _matteSurface.SetTexture(Material.MainTexture, _atlas.Texture);
+                _shinySurface.SetTexture(Material.MainTexture, _atlas.Texture);
+            }
+
+            return _atlas;
+        }
+    }
 
     /// <summary>
     /// Merge across materials (see the class summary). Off by default: only a renderer whose

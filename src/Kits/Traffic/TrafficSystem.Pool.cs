@@ -22,6 +22,7 @@ public sealed partial class TrafficSystem
             }
 
             _holders = new int[network.Connections.Count];
+            PrepareOccupancy(network);
             _preparedFor = network;
         }
 
@@ -38,6 +39,7 @@ public sealed partial class TrafficSystem
                     var shape = (CarShape)s;
                     var paint = shape == CarShape.Taxi ? CarModels.TaxiYellow : CarModels.Paints[p];
                     _meshes[s, p] = shape == CarShape.Taxi && p > 0 ? _meshes[s, 0] : CarModels.Build(shape, paint);
+                    RenderWorld.Preload(_meshes[s, p]);
                 }
             }
         }
@@ -110,26 +112,20 @@ public sealed partial class TrafficSystem
 
     private bool SpotIsFree(Lane lane, float s, float halfLength, Vector3 position)
     {
-        for (int i = 0; i < _cars.Count; i++)
+        foreach (var other in OccupantsOf(lane))
         {
-            var other = _cars[i];
-            if (!other.InUse)
-            {
-                continue;
-            }
-
-            if (other.Path == lane && MathF.Abs(other.S - s) < halfLength + other.HalfLength + 10f)
-            {
-                return false;
-            }
-
-            if (FlatDistance(other.Transform.Position, position) < halfLength + other.HalfLength + 4f)
+            if (other.InUse && MathF.Abs(other.S - s) < halfLength + other.HalfLength + 10f)
             {
                 return false;
             }
         }
 
-        return true;
+        if (!_spacingBuilt)
+        {
+            BuildSpacing();
+        }
+
+        return RoomAround(position, halfLength, 4f);
     }
 
     private void Place(TrafficVehicle car, CarShape shape, CarDimensions size, Lane lane, float s)
@@ -137,12 +133,12 @@ public sealed partial class TrafficSystem
         int paint = _random.Next(CarModels.Paints.Length);
         car.SpeedFactor = size.SpeedFactor * (0.9f + 0.15f * (float)_random.NextDouble());
         car.MaxAcceleration = shape is CarShape.Bus or CarShape.Truck ? 1.2f : 2f;
-        car.Path = lane;
         car.Previous = null;
         car.S = s;
+        SetPath(car, lane);
         car.Next1 = NextAfter(lane);
         car.Next2 = NextAfter(car.Next1);
-        car.Reserved = null;
+        SetReserved(car, null);
         car.Releasing = null;
         car.StoppedTime = 0f;
         car.InUse = true;
@@ -152,6 +148,11 @@ public sealed partial class TrafficSystem
         float ahead = LeaderGap(car, out float leaderSpeed);
         car.Speed = ahead > 25f ? lane.SpeedLimit * car.SpeedFactor * 0.7f : MathF.Min(leaderSpeed, 2f);
         ApplyPose(car, car.Speed, teleport: true);
+        if (_spacingBuilt)
+        {
+            AddToSpacing(car);
+        }
+
         ActiveCarCount++;
         SpawnCount++;
     }
@@ -161,7 +162,7 @@ public sealed partial class TrafficSystem
         if (car.Reserved != null)
         {
             _holders[car.Reserved.Id]--;
-            car.Reserved = null;
+            SetReserved(car, null);
         }
 
         if (car.Releasing != null)
@@ -171,7 +172,8 @@ public sealed partial class TrafficSystem
         }
 
         car.InUse = false;
-        car.Path = car.Previous = car.Next1 = car.Next2 = null;
+        SetPath(car, null);
+        car.Previous = car.Next1 = car.Next2 = null;
         car.Speed = 0f;
         SetParked(car, true);
         ActiveCarCount--;

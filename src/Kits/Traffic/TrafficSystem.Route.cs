@@ -35,26 +35,30 @@ public sealed partial class TrafficSystem
             }
         }
 
-        float needed = car.Length + MinimumGap + 0.5f;
-        float free = connection.To.Length;
-        for (int i = 0; i < _cars.Count; i++)
+        foreach (var other in OccupantsOf(lane))
         {
-            var other = _cars[i];
-            if (!other.InUse || other == car)
-            {
-                continue;
-            }
-
-            if (other.Path == lane && other.S > car.S)
+            if (other != car && other.InUse && other.S > car.S)
             {
                 return; // only the first car of the lane decides
             }
+        }
 
-            if (other.Path == connection.To)
+        // Room on the exit lane: behind the cars already on it, less what cars that hold a
+        // crossing into it will take.
+        var exit = connection.To;
+        float needed = car.Length + MinimumGap + 0.5f;
+        float free = exit.Length;
+        foreach (var other in OccupantsOf(exit))
+        {
+            if (other != car && other.InUse)
             {
                 free = MathF.Min(free, other.S - other.HalfLength + other.Speed);
             }
-            else if (other.Reserved != null && other.Reserved.To == connection.To)
+        }
+
+        foreach (var other in _reservingInto[exit.Id])
+        {
+            if (other != car && other.InUse && other.Path != exit)
             {
                 needed += other.Length + MinimumGap + 0.5f;
             }
@@ -65,7 +69,7 @@ public sealed partial class TrafficSystem
             return;
         }
 
-        car.Reserved = connection;
+        SetReserved(car, connection);
         _holders[connection.Id]++;
     }
 
@@ -101,11 +105,11 @@ public sealed partial class TrafficSystem
                 }
 
                 car.Releasing = left;
-                car.Reserved = null;
+                SetReserved(car, null);
             }
 
             car.Previous = car.Path;
-            car.Path = car.Next1;
+            SetPath(car, car.Next1);
             car.Next1 = car.Next2;
             car.Next2 = NextAfter(car.Next1!);
         }

@@ -49,6 +49,7 @@ public sealed partial class TrafficSystem : Component
     /// <summary>Cars this close to where the bike appears make room.</summary>
     private const float AppearClearance = 30f;
     private float _playerSearchTimer;
+    [NotCopied] private int _updateSlot = -1;
 
     /// <summary>The streets the cars drive on (the same network the city is drawn from).</summary>
     public RoadNetwork? Network { get; set; }
@@ -103,7 +104,15 @@ public sealed partial class TrafficSystem : Component
     protected override void OnPhysicsStep()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sections = EngineRuntime.Current.Sections;
+        if (_updateSlot < 0)
+        {
+            _updateSlot = sections.Slot("trafficUpdate");
+        }
+
+        var started = FrameSections.Begin();
         Step(Time.FixedDelta);
+        sections.End(_updateSlot, started);
         LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -145,6 +154,7 @@ public sealed partial class TrafficSystem : Component
         }
 
         // Filling the streets at once may search harder than the trickle of respawns.
+        _spacingBuilt = false;
         int budget = _fillPending ? Density : SpawnsPerStep;
         int attempts = _fillPending ? 64 : 16;
         _fillPending = false;
@@ -298,50 +308,63 @@ public sealed partial class TrafficSystem : Component
     /// <summary>Bumper-to-bumper distance to the next car along the car's route (current path and the two after).</summary>
     private float LeaderGap(TrafficVehicle car, out float leaderSpeed)
     {
-        float best = float.MaxValue;
-        leaderSpeed = 0f;
-        float rest = car.Path!.Length - car.S;
+        var path = car.Path!;
+        float rest = path.Length - car.S;
         float afterNext = rest + (car.Next1?.Length ?? 0f);
-        for (int i = 0; i < _cars.Count; i++)
+        var leader = Leader.None;
+        foreach (var other in OccupantsOf(path))
         {
-            var other = _cars[i];
-            if (!other.InUse || other == car)
+            if (other != car && other.InUse && other.S > car.S)
             {
-                continue;
-            }
-
-            float centre;
-            if (other.Path == car.Path)
-            {
-                if (other.S <= car.S)
-                {
-                    continue;
-                }
-
-                centre = other.S - car.S;
-            }
-            else if (other.Path == car.Next1)
-            {
-                centre = rest + other.S;
-            }
-            else if (other.Path == car.Next2)
-            {
-                centre = afterNext + other.S;
-            }
-            else
-            {
-                continue;
-            }
-
-            float gap = centre - car.HalfLength - other.HalfLength;
-            if (gap < best)
-            {
-                best = gap;
-                leaderSpeed = other.Speed;
+                leader.Consider(car, other, other.S - car.S);
             }
         }
 
-        return best;
+        if (car.Next1 is { } next1 && next1 != path)
+        {
+            foreach (var other in OccupantsOf(next1))
+            {
+                if (other != car && other.InUse)
+                {
+                    leader.Consider(car, other, rest + other.S);
+                }
+            }
+        }
+
+        if (car.Next2 is { } next2 && next2 != path && next2 != car.Next1)
+        {
+            foreach (var other in OccupantsOf(next2))
+            {
+                if (other != car && other.InUse)
+                {
+                    leader.Consider(car, other, afterNext + other.S);
+                }
+            }
+        }
+
+        leaderSpeed = leader.Speed;
+        return leader.Gap;
+    }
+
+    /// <summary>The nearest car ahead so far; of equal gaps the first car of the pool wins.</summary>
+    private struct Leader
+    {
+        public float Gap;
+        public float Speed;
+        private int _poolIndex;
+
+        public static Leader None => new() { Gap = float.MaxValue, _poolIndex = -1 };
+
+        public void Consider(TrafficVehicle car, TrafficVehicle other, float centre)
+        {
+            float gap = centre - car.HalfLength - other.HalfLength;
+            if (gap < Gap || (gap == Gap && _poolIndex >= 0 && other.PoolIndex < _poolIndex))
+            {
+                Gap = gap;
+                Speed = other.Speed;
+                _poolIndex = other.PoolIndex;
+            }
+        }
     }
 
     /// <summary>

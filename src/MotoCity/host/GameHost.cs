@@ -92,6 +92,8 @@ public sealed class GameHost
                 _error.WriteLine($"note: no window in a headless run, --screenshot {options.ScreenshotPath} skipped.");
             }
 
+            // Nobody hears a headless run: the engine sound is synthesized only for a script that reads the level.
+            runtime.Audio.SkipGenerators = options.Headless && !ReadsAudioLevel(scriptLines);
             runtime.Scenes.LoadScene(scene);
             CloseOnInterrupt(runtime);
             var control = new RunControl(runtime, options, script, options.Headless);
@@ -247,6 +249,9 @@ public sealed class GameHost
             _error.WriteLine($"The frame figures cannot be written to {path}: {e.Message}");
         }
     }
+
+    private static bool ReadsAudioLevel(string[]? scriptLines) =>
+        scriptLines != null && scriptLines.Any(line => line.Contains("audiolevel", StringComparison.OrdinalIgnoreCase));
 
     private static string[] ReadScript(string path)
     {

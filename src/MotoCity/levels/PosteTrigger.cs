@@ -1,6 +1,7 @@
 using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Physics;
+using MotoCity.Engine.Rendering;
 using MotoCity.Gameplay;
 
 namespace MotoCity.Levels;
@@ -20,6 +21,9 @@ public sealed class PosteTrigger : Component
     public Rigidbody rigidBody = null!;
     public BoxCollider boxCollider = null!;
 
+    /// <summary>A static twin drawn while the pole stands (merged with the street); null when the pole draws itself.</summary>
+    public SceneObject? standing;
+
     protected override void OnStart()
     {
         rigidBody = GetComponent<Rigidbody>()!;
@@ -35,6 +39,12 @@ public sealed class PosteTrigger : Component
 
         boxCollider.IsTrigger = false;
         rigidBody.IsKinematic = false;
+        if (standing != null && GetComponent<MeshRenderer>() is { } look)
+        {
+            standing.SetActive(false);
+            look.Enabled = true;
+        }
+
         KnockOver(other.AttachedRigidbody);
         Invoke(nameof(Disable), 5f);
     }

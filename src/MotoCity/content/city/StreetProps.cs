@@ -57,12 +57,16 @@ public static class StreetProps
                 float edge = CityLayout.BlockSize / 2f - 0.45f;
                 foreach (var offset in new[] { new Vector3(edge, 0f, 6f), new Vector3(-edge, 0f, -6f), new Vector3(6f, 0f, -edge) })
                 {
-                    var pole = SceneParts.Visual($"Poste{++index}", root.Transform, mesh, materials.Solid, c + offset + new Vector3(0f, CityLayout.CurbHeight, 0f), isStatic: false);
+                    var at = c + offset + new Vector3(0f, CityLayout.CurbHeight, 0f);
+                    var pole = SceneParts.Visual($"Poste{++index}", root.Transform, mesh, materials.Solid, at, isStatic: false);
                     var body = pole.AddComponent<Rigidbody>();
                     body.IsKinematic = true;
                     body.Mass = 25f;
                     SceneParts.Box(pole, new Vector3(0.3f, 1.3f, 0.3f), new Vector3(0f, 0.65f, 0f), trigger: true);
-                    pole.AddComponent<PosteTrigger>();
+                    // Standing, a bollard is drawn merged with its street (no draw call of its
+                    // own); its own renderer takes over when it is knocked over.
+                    pole.GetComponent<MeshRenderer>()!.Enabled = false;
+                    pole.AddComponent<PosteTrigger>().standing = SceneParts.Visual("standing", root.Transform, mesh, materials.Solid, at);
                 }
             }
         }
