@@ -21,6 +21,7 @@ var benches = new (string Name, string About, Func<string[], int> Run)[]
     ("render", "the renderer on a 3,200-box city with 40 cars beside a bare raylib loop (needs a display)", RenderBench.Run),
     ("ride", "the free ride (40 cars, Medium) against a bare raylib loop of 1,000 merged boxes and 40 moving cubes, back to back (needs a display)", RideBench.Run),
     ("batching", "BenchmarkDotNet: merging a 60-box static chunk again, and frustum-culling the city's 81 chunks (time, bytes)", BatchingBenchmark.Run),
+    ("occlusion", "BenchmarkDotNet: filling the occlusion buffer with the city's buildings and testing every chunk and batch, at the spawn and a junction (time, bytes)", OcclusionBenchmark.Run),
     ("gameframe", "where a windowed frame of the gameplay scene goes: tick, draw, present (needs a display)", GameFrameBench.Run),
     ("ui", "UI layout, hit tests and events of a busy menu, per frame", UiBench.Run),
     ("palette", "BenchmarkDotNet: one colour-picker palette update per drag event (fill, and fill + upload with a display): p50/p99, bytes", PaletteBenchmark.Run),

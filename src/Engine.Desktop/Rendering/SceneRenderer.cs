@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly WorldShader _shader = new();
     private readonly BillboardDrawer _billboards = new();
+    private readonly OcclusionCuller _occlusion = new();
     private readonly WorldTextDrawer _texts = new();
     private readonly Dictionary<StaticChunk, ChunkUpload> _chunkUploads = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _transparent = new();
@@ -85,6 +86,16 @@ public sealed class SceneRenderer : IDisposable
     public int MeshUploads => _meshes.Uploads;
 
     public int Triangles => _triangles;
+
+    /// <summary>Skips chunks, batches and meshes hidden behind the city's buildings; benches switch it off to compare.</summary>
+    public bool OcclusionCulling
+    {
+        get => _occlusion.Enabled;
+        set => _occlusion.Enabled = value;
+    }
+
+    /// <summary>Chunks, batches and meshes the last frame skipped because buildings hid them.</summary>
+    public int OccludedLastFrame => _occlusion.Hidden;
 
     /// <summary>Draws the world into the current frame, filling a window of the given size.</summary>
     public void Draw(int width, int height)
@@ -226,18 +237,20 @@ public sealed class SceneRenderer : IDisposable
         var view = camera.ViewMatrix;
         var cullProjection = camera.ProjectionMatrix(aspect, far);
         var t = camera.Transform;
+        var viewProjection = view * cullProjection;
         _view = new FrameView
         {
             Position = t.Position,
             Right = t.Right,
             Up = t.Up,
             Forward = t.Forward,
-            Frustum = new Frustum(view * cullProjection),
+            Frustum = new Frustum(viewProjection),
             FogColor = SkyPalette.Horizon,
             FogStart = far * 0.35f,
             FogEnd = far * 0.98f,
         };
 
+        _occlusion.Begin(viewProjection, _view.Frustum, _view.Position, camera.NearClip);
         Begin3D(view, GlProjection(camera, aspect, far));
         SetFrameUniforms();
         if (Has(RenderLayers.Dynamic))
@@ -317,7 +330,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax))
+            if (!_view.Frustum.Intersects(chunk.BoundsMin, chunk.BoundsMax) ||
+                (!chunk.IsBackdrop && _occlusion.IsHidden(chunk.BoundsMin, chunk.BoundsMax)))
             {
                 continue;
             }
@@ -336,6 +350,12 @@ public sealed class SceneRenderer : IDisposable
             {
                 var batch = chunk.Batches[b];
                 if (batch.DetailDistance > 0f && IsBeyond(batch.Mesh, batch.DetailDistance))
+                {
+                    continue;
+                }
+
+                // A chunk in view may still have whole batches behind a building (the street behind a row).
+                if (chunk.Batches.Count > 1 && !chunk.IsBackdrop && _occlusion.IsHidden(batch.Mesh.BoundsMin, batch.Mesh.BoundsMax))
                 {
                     continue;
                 }
@@ -487,7 +507,7 @@ public sealed class SceneRenderer : IDisposable
         var gpu = _meshes.Get(mesh);
         var world = r.Transform.WorldMatrix;
         Frustum.TransformBounds(gpu.BoundsMin, gpu.BoundsMax, world, out var min, out var max);
-        if (!_view.Frustum.Intersects(min, max))
+        if (!_view.Frustum.Intersects(min, max) || _occlusion.IsHidden(min, max))
         {
             return;
         }

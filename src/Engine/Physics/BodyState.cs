@@ -40,11 +40,30 @@ internal sealed class BodyState
     public System.Numerics.Vector3 CurrentPosition;
     public System.Numerics.Quaternion CurrentRotation = System.Numerics.Quaternion.Identity;
 
+    /// <summary>The owner's transform holds exactly <see cref="CurrentPosition"/> and <see cref="CurrentRotation"/>.</summary>
+    public bool ShowsCurrentPose;
+
     public void ResetHistory(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
         PreviousPosition = CurrentPosition = position;
         PreviousRotation = CurrentRotation = rotation;
+        ShowsCurrentPose = false;
     }
+
+    /// <summary>The body stood still over the last step: both stored poses are the same, bit for bit.</summary>
+    public bool StoodStill =>
+        SameBits(PreviousPosition, CurrentPosition) && SameBits(PreviousRotation, CurrentRotation);
+
+    public static bool SameBits(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    public static bool SameBits(System.Numerics.Quaternion a, System.Numerics.Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public bool Removed { get; set; }
 

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<TriggerPair> _pairScratch = new(EventCapacity);
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private readonly List<RigidBodyShape> _triggerShapes = new(EventCapacity);
+    private readonly StandingTriggers _standingTriggers = new();
     private HashSet<TriggerPair> _overlaps = new(EventCapacity);
     private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity);
     private readonly List<TriggerEvent> _triggerEvents = new(EventCapacity);
@@ -612,10 +613,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var rotation = JitterMath.ToQ(body.Orientation);
             state.PreviousPosition = state.CurrentPosition;
             state.PreviousRotation = state.CurrentRotation;
+            if (state.ShowsCurrentPose && t.Version == state.SyncedVersion
+                && BodyState.SameBits(position, state.CurrentPosition) && BodyState.SameBits(rotation, state.CurrentRotation))
+            {
+                // Standing still (a car waiting at the lights): the object already shows this pose.
+                continue;
+            }
+
             state.CurrentPosition = position;
             state.CurrentRotation = rotation;
             t.SetPositionAndRotation(position, rotation);
             state.SyncedVersion = t.Version;
+            state.ShowsCurrentPose = true;
         }
     }
 
@@ -633,9 +642,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var state = _moving[i];
             var t = state.Owner.Transform;
-            if (t.Version != state.SyncedVersion || !state.Body.IsActive)
+            if (t.Version != state.SyncedVersion || !state.Body.IsActive || (state.ShowsCurrentPose && state.StoodStill))
             {
-                // Moved by code since the step (it will be pushed into the body), or asleep.
+                // Moved by code since the step (it will be pushed into the body), asleep, or
+                // standing still where it is shown.
                 continue;
             }
 
@@ -643,6 +653,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 Vector3.Lerp(state.PreviousPosition, state.CurrentPosition, alpha),
                 Quaternion.Slerp(state.PreviousRotation, state.CurrentRotation, alpha));
             state.SyncedVersion = t.Version;
+            state.ShowsCurrentPose = false;
         }
     }
 
@@ -675,6 +686,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// </summary>
     private void FindKinematicTriggerOverlaps()
     {
+        _standingTriggers.Rebuild(_triggerShapes);
         for (int i = 0; i < _moving.Count; i++)
         {
             var state = _moving[i];
@@ -696,7 +708,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     var shape = shapes[s];
-                    if (!collider.IsTrigger && !NearStandingTrigger(shape, body))
+                    if (!collider.IsTrigger && !_standingTriggers.Touch(shape.WorldBoundingBox, body))
                     {
                         // A car among the city's thousands of static shapes, none of them a trigger.
                         continue;
@@ -724,27 +736,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
 
         _proxyScratch.Clear();
-    }
-
-    /// <summary>
-    /// True when the shape's box touches the box of a trigger that does not move by itself
-    /// (static or kinematic): only then can the tree query below find a trigger for it. The
-    /// world holds a few dozen triggers against thousands of shapes, so this is the cheap test.
-    /// </summary>
-    private bool NearStandingTrigger(RigidBodyShape shape, RigidBody body)
-    {
-        var box = shape.WorldBoundingBox;
-        for (int i = 0; i < _triggerShapes.Count; i++)
-        {
-            var trigger = _triggerShapes[i];
-            if (trigger.RigidBody is { } owner && owner != body && owner.MotionType != MotionType.Dynamic
-                && !JBoundingBox.Disjoint(trigger.WorldBoundingBox, box))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Called by the narrow phase for every touching shape pair: triggers are noted and never push.</summary>

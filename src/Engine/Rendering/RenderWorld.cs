@@ -20,6 +20,9 @@ public static class RenderWorld
 
     public static RenderList<BlobShadow> Shadows { get; } = new();
 
+    /// <summary>Solid boxes that hide what stands behind them.</summary>
+    public static RenderList<Occluder> Occluders { get; } = new();
+
     public static StaticBatcher Statics { get; private set; } = new();
 
     /// <summary>The sun: the first active directional light, or null.</summary>
@@ -60,6 +63,7 @@ public static class RenderWorld
         Particles.Clear();
         Lights.Clear();
         Shadows.Clear();
+        Occluders.Clear();
         Statics = new StaticBatcher();
     }
 

@@ -112,26 +112,20 @@ public sealed partial class TrafficSystem
 
     private bool SpotIsFree(Lane lane, float s, float halfLength, Vector3 position)
     {
-        for (int i = 0; i < _cars.Count; i++)
+        foreach (var other in OccupantsOf(lane))
         {
-            var other = _cars[i];
-            if (!other.InUse)
-            {
-                continue;
-            }
-
-            if (other.Path == lane && MathF.Abs(other.S - s) < halfLength + other.HalfLength + 10f)
-            {
-                return false;
-            }
-
-            if (FlatDistance(other.Transform.Position, position) < halfLength + other.HalfLength + 4f)
+            if (other.InUse && MathF.Abs(other.S - s) < halfLength + other.HalfLength + 10f)
             {
                 return false;
             }
         }
 
-        return true;
+        if (!_spacingBuilt)
+        {
+            BuildSpacing();
+        }
+
+        return RoomAround(position, halfLength, 4f);
     }
 
     private void Place(TrafficVehicle car, CarShape shape, CarDimensions size, Lane lane, float s)
@@ -154,6 +148,11 @@ public sealed partial class TrafficSystem
         float ahead = LeaderGap(car, out float leaderSpeed);
         car.Speed = ahead > 25f ? lane.SpeedLimit * car.SpeedFactor * 0.7f : MathF.Min(leaderSpeed, 2f);
         ApplyPose(car, car.Speed, teleport: true);
+        if (_spacingBuilt)
+        {
+            AddToSpacing(car);
+        }
+
         ActiveCarCount++;
         SpawnCount++;
     }

@@ -154,6 +154,7 @@ public sealed partial class TrafficSystem : Component
         }
 
         // Filling the streets at once may search harder than the trickle of respawns.
+        _spacingBuilt = false;
         int budget = _fillPending ? Density : SpawnsPerStep;
         int attempts = _fillPending ? 64 : 16;
         _fillPending = false;

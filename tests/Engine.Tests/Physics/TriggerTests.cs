@@ -116,6 +116,30 @@ public sealed class TriggerTests : IDisposable
         Assert.InRange(counter.Stays, insideSteps - 3, insideSteps);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 4f)]        // at the origin
+    [InlineData(24f, -24f, 4f)]     // across the corner of four cells of the trigger grid
+    [InlineData(-2400f, 3000f, 4f)] // far out
+    [InlineData(0f, 0f, 3000f)]     // wider than the grid bins: checked by every query
+    public void AKinematicBodyPassingThroughAStandingTriggerEntersAndLeavesOnce(float x, float z, float width)
+    {
+        var zone = StaticBox("Zone", new Vector3(x, 1f, z), new Vector3(width, 2f, 4f), trigger: true);
+        var counter = zone.AddComponent<TriggerCounter>();
+        var car = new SceneObject("Car");
+        float from = x - width / 2f - 4f, span = width + 8f;
+        car.Transform.Position = new Vector3(from, 1f, z);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.2f);
+        for (int i = 0; i <= 120; i++)
+        {
+            body.MovePosition(new Vector3(from + span * i / 120f, 1f, z));
+            _runtime.Tick(1f / 60f);
+        }
+
+        Assert.Equal(new[] { "enter Car", "exit Car" }, counter.Log);
+    }
+
     [Fact]
     public void TriggerSensorOnABodyReportsToBothSidesWithoutPushing()
     {

@@ -149,17 +149,23 @@ public class EngineSoundSynthTests
         using var bike = new RecordedEngine();
         bike.Synth.Rpm = 3000f;
         var buffer = new float[1470 * 2];
-        bike.Runtime.Audio.Mix(buffer);
+        // One pass through every state first: the gas pedal's first press may run the static
+        // set-up of its code path on this thread (or on the JIT's, depending on timing).
+        Run(bike, buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-        {
-            bike.Synth.Rpm = 1000f + i * 70f;
-            bike.Synth.GasPedalPressed = i % 3 != 0;
-            bike.Runtime.Audio.Mix(buffer);
-        }
-
+        Run(bike, buffer);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        static void Run(RecordedEngine bike, float[] buffer)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                bike.Synth.Rpm = 1000f + i * 70f;
+                bike.Synth.GasPedalPressed = i % 3 != 0;
+                bike.Runtime.Audio.Mix(buffer);
+            }
+        }
     }
 
     /// <summary>A synth on a live object, listened to through the engine's mixer.</summary>

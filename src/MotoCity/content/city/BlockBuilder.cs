@@ -134,6 +134,12 @@ public static class BlockBuilder
 
         SceneParts.Visual("Roof", root.Transform, roof.ToMesh(name + "-roof"), materials.Solid, Vector3.Zero);
         SceneParts.Box(root, size, new Vector3(0f, size.Y / 2f, 0f));
+
+        // The tower's walls and roof enclose this box (the shop fronts stand outside it), so
+        // whatever stands wholly behind it need not be drawn.
+        var occluder = root.AddComponent<Occluder>();
+        occluder.Center = new Vector3(0f, size.Y / 2f, 0f);
+        occluder.Size = new Vector3(size.X - 0.6f, size.Y, size.Z - 0.6f);
     }
 
     /// <summary>Four walls whose texture repeats every <paramref name="tileX"/> by <paramref name="tileY"/> metres.</summary>
