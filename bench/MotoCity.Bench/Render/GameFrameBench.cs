@@ -55,6 +55,11 @@ internal static class GameFrameBench
             return ProfileLayers(runtime, host, ui, sink, frames);
         }
 
+        if (args.Contains("--merge-ab"))
+        {
+            return CompareMerging(runtime, host, sink, frames);
+        }
+
         long allocated = 0;
         double drawCalls = 0, triangles = 0;
         int meshUploads = 0, textureUploads = 0;
@@ -159,6 +164,53 @@ internal static class GameFrameBench
             Console.WriteLine($"  {parts[p].Name,-30} median {median:0.00} ms  p95 {times[p].Percentile(0.95):0.00} ms  world draw calls {calls[p]}, triangles {triangles[p]}{cost}");
         }
 
+        return 0;
+    }
+
+    /// <summary>
+    /// Static surfaces merged across materials against one batch per material, in one process:
+    /// blocks of frames take turns, the first frames after each switch (the chunks merge again)
+    /// left out, so the machine's load falls on both alike.
+    /// </summary>
+    private static int CompareMerging(EngineRuntime runtime, DesktopHost host, PhaseSink sink, int frames)
+    {
+        const int block = 60, settle = 15;
+        var times = new[] { new FrameRecorder(0, frames), new FrameRecorder(0, frames) };
+        var calls = new int[2];
+        var triangles = new int[2];
+        for (int f = 0; f < 120; f++)
+        {
+            host.BeginFrame(out float dt);
+            runtime.Tick(dt);
+            host.EndFrame();
+        }
+
+        for (int b = 0; times[0].Count < frames || times[1].Count < frames; b++)
+        {
+            int k = b % 2;
+            host.Renderer!.MergeSurfaces = k == 0;
+            for (int f = 0; f < block && !runtime.Platform.QuitRequested; f++)
+            {
+                host.BeginFrame(out float dt);
+                runtime.Tick(dt);
+                host.EndFrame();
+                if (f >= settle)
+                {
+                    times[k].Record(sink.LastFrameMs);
+                    calls[k] = RenderStats.DrawCalls;
+                    triangles[k] = RenderStats.Triangles;
+                }
+            }
+        }
+
+        Console.WriteLine($"merged surfaces A/B: GamePlay scene, 1280x720, {host.Renderer!.Quality.Name}, {frames} frames each in blocks of {block - settle}, taking turns");
+        string[] names = { "merged", "one batch per material" };
+        for (int k = 0; k < 2; k++)
+        {
+            Console.WriteLine($"  {names[k],-24} median {times[k].Percentile(0.5):0.00} ms  p95 {times[k].Percentile(0.95):0.00}  p99 {times[k].Percentile(0.99):0.00} ms  world draw calls {calls[k]}, triangles {triangles[k]}");
+        }
+
+        Console.WriteLine($"  merged / per material: p50 {times[0].Percentile(0.5) / times[1].Percentile(0.5):0.000}, p99 {times[0].Percentile(0.99) / times[1].Percentile(0.99):0.000}");
         return 0;
     }
 

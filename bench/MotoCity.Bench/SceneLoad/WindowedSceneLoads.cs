@@ -10,7 +10,9 @@ namespace MotoCity.Bench.SceneLoad;
 /// the menu. The game logs each background load's figures; this reads them back and prints
 /// what each change costs beyond the game's fixed waits (the splash's half second after
 /// "100%", the ride's one second before home; the five seconds of the loading panel come
-/// before the menu's load starts). Run under xvfb-run at 1280x720.
+/// before the menu's load starts). Each round plays two sessions on one new profile: a new
+/// player's first run, and the same player coming back (the game then finds the list of
+/// code it compiled last time beside the profile). Run under xvfb-run at 1280x720.
 /// </summary>
 internal static partial class WindowedSceneLoads
 {
@@ -44,58 +46,69 @@ internal static partial class WindowedSceneLoads
 
     public static int Run(string game, int rounds)
     {
-        Console.WriteLine($"scene loads in a window, 1280x720, {rounds} rounds, game {game}");
-        Console.WriteLine("transition        beyond waits ms  (build ms, stages/frames, slowest stage ms, switch ms, first frame ms, first full frame ms)");
-        var beyond = new List<double>[Transitions.Length];
-        for (int t = 0; t < Transitions.Length; t++)
+        Console.WriteLine($"scene loads in a window, 1280x720, {rounds} rounds of a first and a returning session, game {game}");
+        Console.WriteLine("session    transition        beyond waits ms  (build ms, stages/frames, slowest stage ms, switch ms, first frame ms, first full frame ms)");
+        var sessions = new[] { "first", "returning" };
+        var beyond = new List<double>[sessions.Length, Transitions.Length];
+        foreach (var list in new[] { 0, 1 }.SelectMany(s => Enumerable.Range(0, Transitions.Length).Select(t => (s, t))))
         {
-            beyond[t] = new List<double>();
+            beyond[list.s, list.t] = new List<double>();
         }
 
+        string work = Path.Combine(Path.GetTempPath(), "motocity-sceneload-" + Environment.ProcessId);
         for (int round = 0; round < rounds; round++)
         {
-            var loads = RunOnce(game);
-            if (loads == null)
+            if (Directory.Exists(work))
             {
-                return 3;
+                Directory.Delete(work, true);
             }
 
-            for (int t = 0; t < Transitions.Length; t++)
+            Directory.CreateDirectory(work);
+            for (int session = 0; session < sessions.Length; session++)
             {
-                var (scene, label, wait) = Transitions[t];
-                var load = loads[t];
-                if (load.Scene != scene)
+                // A display that is not ready yet under a busy xvfb-run fails the window: try again once.
+                var loads = RunOnce(game, work) ?? RunOnce(game, work);
+                if (loads == null)
                 {
-                    Console.Error.WriteLine($"Expected a load of {scene} as load {t + 1}, the log says {load.Scene}.");
                     return 3;
                 }
 
-                double over = load.TotalMs - wait;
-                beyond[t].Add(over);
-                Console.WriteLine($"  {label,-16} {over,8:0}  ({load.BuildMs:0}, {load.Stages}/{load.Frames}, {load.SlowestMs:0}, {load.SwitchMs:0}, {load.FirstMs:0}, {load.FirstFullMs:0})");
+                for (int t = 0; t < Transitions.Length; t++)
+                {
+                    var (scene, label, wait) = Transitions[t];
+                    var load = loads[t];
+                    if (load.Scene != scene)
+                    {
+                        Console.Error.WriteLine($"Expected a load of {scene} as load {t + 1}, the log says {load.Scene}.");
+                        return 3;
+                    }
+
+                    double over = load.TotalMs - wait;
+                    beyond[session, t].Add(over);
+                    Console.WriteLine($"  {sessions[session],-9} {label,-16} {over,8:0}  ({load.BuildMs:0}, {load.Stages}/{load.Frames}, {load.SlowestMs:0}, {load.SwitchMs:0}, {load.FirstMs:0}, {load.FirstFullMs:0})");
+                }
             }
         }
 
-        Console.Write("median beyond the waits:");
-        for (int t = 0; t < Transitions.Length; t++)
+        Directory.Delete(work, true);
+        for (int session = 0; session < sessions.Length; session++)
         {
-            var sorted = beyond[t].Order().ToArray();
-            Console.Write($"  {Transitions[t].Label} {sorted[sorted.Length / 2]:0} ms");
+            Console.Write($"median beyond the waits, {sessions[session]} session:");
+            for (int t = 0; t < Transitions.Length; t++)
+            {
+                var sorted = beyond[session, t].Order().ToArray();
+                Console.Write($"  {Transitions[t].Label} {sorted[sorted.Length / 2]:0} ms");
+            }
+
+            Console.WriteLine();
         }
 
-        Console.WriteLine();
         return 0;
     }
 
-    private static List<LoadFigures>? RunOnce(string game)
+    /// <summary>One session on the profile in <paramref name="work"/>; the loads it logged, oldest first.</summary>
+    private static List<LoadFigures>? RunOnce(string game, string work)
     {
-        string work = Path.Combine(Path.GetTempPath(), "motocity-sceneload-" + Environment.ProcessId);
-        if (Directory.Exists(work))
-        {
-            Directory.Delete(work, true);
-        }
-
-        Directory.CreateDirectory(work);
         string script = Path.Combine(work, "loads.txt");
         File.WriteAllText(script, Script);
         string profile = Path.Combine(work, "profile");
@@ -117,7 +130,7 @@ internal static partial class WindowedSceneLoads
         }
 
         var loads = new List<LoadFigures>();
-        foreach (string line in File.ReadLines(log))
+        foreach (string line in File.ReadAllLines(log))
         {
             var m = LoadLine().Match(line);
             if (m.Success)
@@ -128,7 +141,8 @@ internal static partial class WindowedSceneLoads
             }
         }
 
-        Directory.Delete(work, true);
+        // The next session on this profile starts a log of its own.
+        File.Delete(log);
         if (loads.Count < Transitions.Length)
         {
             Console.Error.WriteLine($"The log holds {loads.Count} scene loads, expected {Transitions.Length}.");

@@ -147,10 +147,26 @@ internal sealed class GpuMeshCache : IDisposable
         var uv2 = surfaces ? rm.TexCoords2As<Vector2>() : default;
         if (indexed)
         {
-            for (int i = 0; i < vertexCount; i++)
+            // Whole arrays in one copy each (a city's first frame uploads some 200,000 vertices);
+            // a mesh without normals, UVs or colours gets the same defaults as below.
+            CopyOrFill(mesh.Vertices, pos, Vector3.Zero);
+            CopyOrFill(mesh.Normals, nor, Vector3.UnitY);
+            CopyOrFill(mesh.Uvs, uv, Vector2.Zero);
+            int colours = Math.Min(mesh.Colors.Length, vertexCount);
+            for (int i = 0; i < colours; i++)
             {
-                WriteVertex(mesh, i, i, pos, nor, uv, col);
-                WriteSurface(mesh, i, i, tan, uv2);
+                col[i] = ColorConvert.ToRaylib(mesh.Colors[i]);
+            }
+
+            col[colours..].Fill(Raylib_cs.Color.White);
+            if (tiles)
+            {
+                CopyOrFill(mesh.Tiles, tan, Vector4.Zero);
+            }
+
+            if (surfaces)
+            {
+                CopyOrFill(mesh.Surfaces, uv2, Vector2.Zero);
             }
 
             rm.AllocIndices();
@@ -172,6 +188,13 @@ internal sealed class GpuMeshCache : IDisposable
 
         Raylib.UploadMesh(ref rm, false);
         return rm;
+    }
+
+    private static void CopyOrFill<T>(T[] source, Span<T> target, T fallback) where T : struct
+    {
+        int n = Math.Min(source.Length, target.Length);
+        source.AsSpan(0, n).CopyTo(target);
+        target[n..].Fill(fallback);
     }
 
     private static void WriteSurface(Mesh mesh, int source, int target, Span<Vector4> tiles, Span<Vector2> surfaces)

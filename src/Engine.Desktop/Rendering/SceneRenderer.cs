@@ -30,7 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Action<Scenes.Scene> _onSceneActivated;
     private readonly Action<Mesh> _upload;
     private readonly List<MeshRenderer> _sceneRenderers = new();
-    private readonly bool _mergeSurfaces;
+    private bool _mergeSurfaces;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
     private QualityProfile _quality;
@@ -63,6 +63,16 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public QualityProfile Quality => _quality;
+
+    /// <summary>
+    /// Static batches merge across materials (when the shaders can); off draws every material
+    /// on its own, for comparing pictures and costs. A change merges every chunk again.
+    /// </summary>
+    public bool MergeSurfaces
+    {
+        get => _mergeSurfaces;
+        set => _mergeSurfaces = value && _shader.CanMergeSurfaces;
+    }
 
     /// <summary>What parts of the world are drawn; benches switch parts off to see what each costs.</summary>
     public RenderLayers Layers { get; set; } = RenderLayers.All;

@@ -26,6 +26,13 @@ public sealed class AudioMixer
     public float ListenerVolume { get; set; } = 1f;
 
     /// <summary>
+    /// Generators (the engine sound, synthesized sample by sample) are left out of the mix: for
+    /// headless runs that nobody hears and no script reads the level of. Clips still play out in
+    /// step with the clock, so what has played and what is playing stay true.
+    /// </summary>
+    public bool SkipGenerators { get; set; }
+
+    /// <summary>
     /// Every voice holds where it is and the output is silent (the game is suspended); voices
     /// resume from the same sample.
     /// </summary>
@@ -102,7 +109,10 @@ public sealed class AudioMixer
 
             if (source.Generator != null)
             {
-                MixGenerator(source.Generator, volume, stereo, frames);
+                if (!SkipGenerators)
+                {
+                    MixGenerator(source.Generator, volume, stereo, frames);
+                }
             }
             else if (source.Clip != null)
             {

@@ -46,8 +46,8 @@ public sealed class SceneManager
     /// </summary>
     public double StageBudgetMs { get; set; }
 
-    /// <summary>The budget a windowed game gives its loads: the loading screen still draws at over 20 frames a second.</summary>
-    public const double WindowStageBudgetMs = 40;
+    /// <summary>The budget a windowed game gives its loads: the loading screen still draws at over ten frames a second.</summary>
+    public const double WindowStageBudgetMs = 60;
 
     /// <summary>Raised when a background load's figures are complete (its new scene's first full frame was drawn).</summary>
     public event Action<SceneLoad>? LoadMeasured;

@@ -83,6 +83,8 @@ public sealed class CityMapImage
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(pa.X, pb.X) + halfWidth) + 1);
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, pb.Y) - halfWidth) - 1);
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, pb.Y) + halfWidth) + 1);
+        bool opaque = color.A >= 1f;
+        uint solid = Pack(color.WithAlpha(1f));
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
@@ -92,7 +94,12 @@ public sealed class CityMapImage
                 float across = MathF.Abs(Vector2.Dot(rel, normal));
                 float outside = MathF.Max(MathF.Max(-along, along - length), across - halfWidth);
                 float coverage = Math.Clamp(0.5f - outside, 0f, 1f);
-                if (coverage > 0f)
+                if (coverage >= 1f && opaque)
+                {
+                    // Inside the band an opaque colour simply replaces what was there.
+                    Pixels[y * Width + x] = solid;
+                }
+                else if (coverage > 0f)
                 {
                     ref uint dst = ref Pixels[y * Width + x];
                     dst = Pack(Color.Lerp(Unpack(dst), color, coverage * color.A).WithAlpha(1f));

@@ -59,6 +59,10 @@ internal static class RoadGridBuilder
         }
 
         var connections = new List<LaneConnection>();
+        // Junctions with the same roads meeting are the same shape, built in the same order, so
+        // their connections hold each other back alike: the search runs once per shape (a grid
+        // has nine), not once per junction.
+        var conflictsByShape = new Dictionary<(bool, bool, bool, bool), int[][]>();
         foreach (var junction in junctions)
         {
             int first = connections.Count;
@@ -67,7 +71,23 @@ internal static class RoadGridBuilder
                 AddConnections(o, lane, junction, connections);
             }
 
-            FindConflicts(connections, first);
+            var shape = (junction.GridX > 0, junction.GridX < columns - 1, junction.GridZ > 0, junction.GridZ < rows - 1);
+            if (!conflictsByShape.TryGetValue(shape, out var local) || local.Length != connections.Count - first)
+            {
+                local = FindConflicts(connections, first);
+                conflictsByShape[shape] = local;
+            }
+
+            for (int i = 0; i < local.Length; i++)
+            {
+                var ids = new int[local[i].Length];
+                for (int k = 0; k < ids.Length; k++)
+                {
+                    ids[k] = connections[first + local[i][k]].Id;
+                }
+
+                connections[first + i].ConflictIds = ids;
+            }
         }
 
         var blocks = new List<CityBlock>();
@@ -196,7 +216,8 @@ internal static class RoadGridBuilder
         return points;
     }
 
-    private static void FindConflicts(List<LaneConnection> connections, int first)
+    /// <summary>For each of a junction's connections (from <paramref name="first"/> on), the junction-local indices of those it conflicts with.</summary>
+    private static int[][] FindConflicts(List<LaneConnection> connections, int first)
     {
         int count = connections.Count - first;
         var conflicts = new List<int>[count];
@@ -217,16 +238,19 @@ internal static class RoadGridBuilder
                     || SweptDistance(b, a) < SweptClearance;
                 if (conflict)
                 {
-                    conflicts[i].Add(b.Id);
-                    conflicts[j].Add(a.Id);
+                    conflicts[i].Add(j);
+                    conflicts[j].Add(i);
                 }
             }
         }
 
+        var local = new int[count][];
         for (int i = 0; i < count; i++)
         {
-            connections[first + i].ConflictIds = conflicts[i].ToArray();
+            local[i] = conflicts[i].ToArray();
         }
+
+        return local;
     }
 
     /// <summary>

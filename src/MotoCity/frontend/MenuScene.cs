@@ -1,3 +1,4 @@
+using MotoCity.Audio;
 using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Diagnostics;
@@ -24,8 +25,13 @@ public static class MenuScene
         runtime.Scenes.Register(Name, scene => Build(data, links, parts));
     }
 
+    private static Task? _sounds;
+
     private static IEnumerable<float> Build(GameData data, MoreOptionLinks links, IMenuScenePart[] parts)
     {
+        // The game's sounds are synthesized (once per run) on a worker while the menu builds;
+        // the menu's controller takes them when it comes live.
+        _sounds ??= Task.Run(static () => _ = SoundLibrary.Shared);
         var (garage, camera) = MenuStage.Build();
         yield return 0.2f;
 

@@ -15,6 +15,9 @@ public sealed class GameHost
 {
     private const float HeadlessDelta = 1f / 60f;
 
+    /// <summary>The runtime's list of the game's compiled code, in the profile folder (rewritten by every run).</summary>
+    public const string CompileProfileName = "motocity.jitprofile";
+
     private readonly TextWriter _out;
     private readonly TextWriter _error;
     private string? _pendingScreenshot;
@@ -61,6 +64,10 @@ public sealed class GameHost
             string profileFolder = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
             profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal) ?? throw new UsageException(refusal!);
             runtime = CreateRuntime(options, profileFolder);
+            // The code a run compiles is listed beside the profile; the next run compiles it on
+            // spare cores from the start, so a scene load rarely waits for the compiler.
+            System.Runtime.ProfileOptimization.SetProfileRoot(profileFolder);
+            System.Runtime.ProfileOptimization.StartProfile(CompileProfileName);
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
             Setup?.Invoke(runtime);
@@ -85,6 +92,8 @@ public sealed class GameHost
                 _error.WriteLine($"note: no window in a headless run, --screenshot {options.ScreenshotPath} skipped.");
             }
 
+            // Nobody hears a headless run: the engine sound is synthesized only for a script that reads the level.
+            runtime.Audio.SkipGenerators = options.Headless && !ReadsAudioLevel(scriptLines);
             runtime.Scenes.LoadScene(scene);
             CloseOnInterrupt(runtime);
             var control = new RunControl(runtime, options, script, options.Headless);
@@ -240,6 +249,9 @@ public sealed class GameHost
             _error.WriteLine($"The frame figures cannot be written to {path}: {e.Message}");
         }
     }
+
+    private static bool ReadsAudioLevel(string[]? scriptLines) =>
+        scriptLines != null && scriptLines.Any(line => line.Contains("audiolevel", StringComparison.OrdinalIgnoreCase));
 
     private static string[] ReadScript(string path)
     {

@@ -209,6 +209,32 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Skipped_generators_are_not_synthesized_while_clips_still_play_out()
+    {
+        // What a headless run nobody listens to does: the engine voice costs nothing, the clip ends on time.
+        using var f = new MixerFixture();
+        var generator = new ConstantGenerator(0.4f);
+        var voice = new SceneObject("voice").AddComponent<AudioSource>();
+        voice.Generator = generator;
+        voice.Play();
+        var clip = f.Source(MixerFixture.Constant(0.5f, 0.5f));
+        clip.Play();
+        f.Mixer.SkipGenerators = true;
+
+        for (int i = 0; i < 31; i++)
+        {
+            f.Mixer.AdvanceHeadless(1f / 60f);
+        }
+
+        Assert.Equal(0, generator.FramesMade);
+        Assert.False(clip.IsPlaying);
+        Assert.True(voice.IsPlaying);
+
+        f.Mixer.SkipGenerators = false;
+        Assert.All(f.Listen(0.1f), s => Assert.Equal(0.4f, s, 5));
+    }
+
+    [Fact]
     public void Mixing_allocates_nothing()
     {
         using var f = new MixerFixture();
