@@ -81,8 +81,9 @@ public sealed class DesktopPlatformTests
     {
         Assert.Equal(name, QualityProfile.ForLevel(level).Name);
         Assert.True(QualityProfile.Low.DrawDistance < QualityProfile.Medium.DrawDistance && QualityProfile.Medium.DrawDistance < QualityProfile.High.DrawDistance);
-        // Low saves by its shorter view, not by a smaller picture (scaling it up costs more than it saves).
-        Assert.True(QualityProfile.Low.RenderScale <= QualityProfile.Medium.RenderScale && QualityProfile.Medium.RenderScale < QualityProfile.High.RenderScale);
+        // Every level draws at the window's size (an offscreen picture scaled costs more than it gives):
+        // Low saves by its shorter view, High looks farther.
+        Assert.All(new[] { QualityProfile.Low, QualityProfile.Medium, QualityProfile.High }, p => Assert.Equal(1f, p.RenderScale));
         Assert.False(QualityProfile.Low.BlobShadows);
     }
 }

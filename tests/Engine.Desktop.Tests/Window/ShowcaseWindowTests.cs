@@ -37,7 +37,7 @@ public sealed class ShowcaseWindowTests
     }
 
     [WindowFact]
-    public void High_quality_supersamples_into_the_same_window_size()
+    public void High_quality_renders_at_the_window_size()
     {
         string path = Path.Combine(Path.GetTempPath(), $"motocity-showcase-high-{Environment.ProcessId}.png");
         File.Delete(path);

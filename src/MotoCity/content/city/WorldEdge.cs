@@ -24,6 +24,12 @@ public static class WorldEdge
     /// <summary>The collider reaches above the fence, so a jumping rider cannot clear it.</summary>
     public const float BarrierHeight = 6f;
 
+    /// <summary>The wall is drawn in pieces about this long, a little under a chunk.</summary>
+    private const float PieceLength = 60f;
+
+    /// <summary>Hills are merged by direction into this many meshes.</summary>
+    private const int HillSectors = 16;
+
     private static readonly Color Concrete = new(0.74f, 0.72f, 0.68f);
     private static readonly Color Coping = new(0.86f, 0.84f, 0.8f);
     private static readonly Color Stripe = Color.FromBytes(0xFF, 0x7A, 0x1A);
@@ -52,28 +58,58 @@ public static class WorldEdge
         float length = 2f * (face + WallThickness);
         float bridgeGap = CityLayout.RoadWidth / 2f + 0.5f;
 
-        var wall = new MeshBuilder();
+        var walls = SceneParts.Create("SeaWall", root.Transform);
+        walls.IsStatic = true;
         var solid = new List<(Vector3 Size, Vector3 Centre)>();
         // North and south: full length. West: full length. East: two pieces either side of the bridge.
-        Segment(wall, solid, new Vector3(0f, 0f, -centre), length, alongX: true);
-        Segment(wall, solid, new Vector3(0f, 0f, centre), length, alongX: true);
-        Segment(wall, solid, new Vector3(-centre, 0f, 0f), length, alongX: false);
+        Run(walls, materials, solid, new Vector3(0f, 0f, -centre), length, alongX: true);
+        Run(walls, materials, solid, new Vector3(0f, 0f, centre), length, alongX: true);
+        Run(walls, materials, solid, new Vector3(-centre, 0f, 0f), length, alongX: false);
         float eastPiece = face + WallThickness - bridgeGap;
-        Segment(wall, solid, new Vector3(centre, 0f, -(bridgeGap + eastPiece / 2f)), eastPiece, alongX: false);
-        Segment(wall, solid, new Vector3(centre, 0f, bridgeGap + eastPiece / 2f), eastPiece, alongX: false);
-        var walls = SceneParts.Visual("SeaWall", root.Transform, wall.ToMesh("sea-wall"), materials.Solid, Vector3.Zero);
+        Run(walls, materials, solid, new Vector3(centre, 0f, -(bridgeGap + eastPiece / 2f)), eastPiece, alongX: false);
+        Run(walls, materials, solid, new Vector3(centre, 0f, bridgeGap + eastPiece / 2f), eastPiece, alongX: false);
         foreach (var (size, at) in solid)
         {
             SceneParts.Box(walls, size, at);
         }
 
-        var hills = new MeshBuilder();
-        AddHills(hills, face);
-        SceneParts.Visual("Hills", root.Transform, hills.ToMesh("hills"), materials.Solid, Vector3.Zero);
+        AddHills(root, materials, face);
     }
 
-    /// <summary>One straight run of wall: concrete, coping, a warning stripe, fence posts and mesh; one solid box.</summary>
-    private static void Segment(MeshBuilder b, List<(Vector3 Size, Vector3 Centre)> solid, Vector3 at, float length, bool alongX)
+    /// <summary>
+    /// One straight run of wall, drawn in pieces about a chunk long so the renderer can leave
+    /// out the pieces out of view or behind the blocks. The collider stays one box per run.
+    /// </summary>
+    private static void Run(SceneObject walls, CityMaterials materials, List<(Vector3 Size, Vector3 Centre)> solid, Vector3 at, float length, bool alongX)
+    {
+        var along = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(length / PieceLength));
+        int posts = Math.Max(1, (int)(length / 4f));
+        int postsPerPiece = Math.Max(1, (int)MathF.Ceiling(posts / (float)pieces));
+        float pieceLength = length / pieces;
+        float step = length / posts;
+        for (int p = 0; p < pieces; p++)
+        {
+            var wall = new MeshBuilder();
+            Segment(wall, at + along * (-length / 2f + (p + 0.5f) * pieceLength), pieceLength, alongX);
+
+            // Posts every 4 m along the whole run, each in the piece it stands in (the last one at the run's end).
+            int first = p * postsPerPiece;
+            int last = p == pieces - 1 ? posts : Math.Min(posts, first + postsPerPiece) - 1;
+            for (int i = first; i <= last; i++)
+            {
+                AddPost(wall, at + along * (-length / 2f + i * step));
+            }
+
+            SceneParts.Visual("Wall", walls.Transform, wall.ToMesh("sea-wall"), materials.Solid, Vector3.Zero);
+        }
+
+        var colliderSize = alongX ? new Vector3(length, BarrierHeight, WallThickness) : new Vector3(WallThickness, BarrierHeight, length);
+        solid.Add((colliderSize, at + new Vector3(0f, BarrierHeight / 2f, 0f)));
+    }
+
+    /// <summary>A straight piece of wall: concrete, coping, a warning stripe and the fence's mesh and top rail.</summary>
+    private static void Segment(MeshBuilder b, Vector3 at, float length, bool alongX)
     {
         var size = alongX ? new Vector3(length, WallHeight, WallThickness) : new Vector3(WallThickness, WallHeight, length);
         b.AddBox(at + new Vector3(0f, WallHeight / 2f, 0f), size, Concrete, bottom: false);
@@ -82,30 +118,34 @@ public static class WorldEdge
         var stripe = alongX ? new Vector3(length, 0.16f, WallThickness + 0.04f) : new Vector3(WallThickness + 0.04f, 0.16f, length);
         b.AddBox(at + new Vector3(0f, 0.55f, 0f), stripe, Stripe, bottom: false);
 
-        var along = alongX ? Vector3.UnitX : Vector3.UnitZ;
-        int posts = Math.Max(1, (int)(length / 4f));
-        float step = length / posts;
         float fenceTall = FenceHeight - WallHeight - 0.12f;
         float fenceBase = WallHeight + 0.12f;
-        for (int i = 0; i <= posts; i++)
-        {
-            var p = at + along * (-length / 2f + i * step);
-            b.AddBox(p + new Vector3(0f, fenceBase + fenceTall / 2f, 0f), new Vector3(0.1f, fenceTall, 0.1f), Post);
-        }
 
         // The mesh: a thin panel both sides can see, with rails top and bottom.
         var panel = alongX ? new Vector3(length, fenceTall - 0.1f, 0.03f) : new Vector3(0.03f, fenceTall - 0.1f, length);
         b.AddBox(at + new Vector3(0f, fenceBase + fenceTall / 2f, 0f), panel, FenceMesh);
         var rail = alongX ? new Vector3(length, 0.08f, 0.08f) : new Vector3(0.08f, 0.08f, length);
         b.AddBox(at + new Vector3(0f, fenceBase + fenceTall, 0f), rail, Post);
-
-        var colliderSize = alongX ? new Vector3(length, BarrierHeight, WallThickness) : new Vector3(WallThickness, BarrierHeight, length);
-        solid.Add((colliderSize, at + new Vector3(0f, BarrierHeight / 2f, 0f)));
     }
 
-    /// <summary>Rolling hills in a ring beyond the wall, and on the far shore of the stunt park's water.</summary>
-    private static void AddHills(MeshBuilder b, float face)
+    private static void AddPost(MeshBuilder b, Vector3 at)
     {
+        float fenceTall = FenceHeight - WallHeight - 0.12f;
+        float fenceBase = WallHeight + 0.12f;
+        // Its foot stands on the coping, where a bottom face is never seen.
+        b.AddBox(at + new Vector3(0f, fenceBase + fenceTall / 2f, 0f), new Vector3(0.1f, fenceTall, 0.1f), Post, bottom: false);
+    }
+
+    /// <summary>
+    /// Rolling hills in a ring beyond the wall, and on the far shore of the stunt park's water.
+    /// They are merged by direction from the centre into a few meshes that are not static: a
+    /// hill is wider than the static chunks, which would put them all in the one backdrop that
+    /// is always drawn; apart, the ones out of view or behind the blocks are left out.
+    /// </summary>
+    private static void AddHills(SceneObject root, CityMaterials materials, float face)
+    {
+        var hills = SceneParts.Create("Hills", root.Transform);
+        var sectors = new MeshBuilder[HillSectors];
         var rng = new Random(CityBuilder.Seed + 5);
         float ring = face + 70f;
         for (int i = 0; i < 64; i++)
@@ -125,8 +165,19 @@ public static class WorldEdge
             float height = 26f + (float)rng.NextDouble() * 34f;
             float g = 0.85f + (float)rng.NextDouble() * 0.25f;
             var green = new Color(0.34f * g, 0.58f * g, 0.3f * g);
+            float angle = MathF.Atan2(at.Z, at.X) + MathF.PI;
+            int sector = Math.Clamp((int)(angle / MathF.Tau * HillSectors), 0, HillSectors - 1);
+            var b = sectors[sector] ??= new MeshBuilder();
             b.AddFrustum(at + new Vector3(0f, height * 0.3f - 2f, 0f), radius, radius * 0.45f, height * 0.6f, 9, green);
             b.AddFrustum(at + new Vector3(0f, height * 0.6f + height * 0.2f - 2f, 0f), radius * 0.45f, radius * 0.12f, height * 0.4f, 9, green * 1.08f, caps: true);
+        }
+
+        for (int i = 0; i < HillSectors; i++)
+        {
+            if (sectors[i] is { } sector)
+            {
+                SceneParts.Visual($"Hills{i}", hills.Transform, sector.ToMesh("hills"), materials.Solid, Vector3.Zero, isStatic: false);
+            }
         }
     }
 }
