@@ -80,6 +80,12 @@ internal static class ScalingBench
                 $"| {Rows[i].Cars} | {Rows[i].Area}x | {Median(rows, f => f.P50):0.00} | {Median(rows, f => f.DrawCalls):0} | {Median(rows, f => f.Triangles):0} | {Median(rows, f => f.Physics):0.000} | {Median(rows, f => f.Traffic):0.000} |"));
         }
 
+        // The goals as growth: frame p50 from 40 to 160 cars and from today's city to four times its area,
+        // and how the simulation's parts grow against the 4x cars.
+        double Row(int i, Func<Figures, double> value) => Median(results[i], value);
+        Console.WriteLine(FormattableString.Invariant(
+            $"frame p50 40 -> 160 cars {Growth(Row(0, f => f.P50), Row(2, f => f.P50))}, 1x -> 4x area {Growth(Row(0, f => f.P50), Row(4, f => f.P50))}; 40 -> 160 cars: physics step x{Row(2, f => f.Physics) / Row(0, f => f.Physics):0.0}, traffic update x{Row(2, f => f.Traffic) / Row(0, f => f.Traffic):0.0}"));
+
         Console.WriteLine();
         Console.WriteLine("| cars | headless real-time factor | frame mean ms | physics step ms/frame | traffic update ms/frame | bytes/frame |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -90,8 +96,13 @@ internal static class ScalingBench
                 $"| {HeadlessCars[i]} | {Median(rides, f => f.RealTimeFactor):0} | {Median(rides, f => f.MeanMs):0.000} | {Section(Median(rides, f => f.Physics))} | {Section(Median(rides, f => f.Traffic))} | {Median(rides, f => f.Bytes):0.##} |"));
         }
 
+        double Ride(int i, Func<HeadlessFigures, double> value) => Median(headless[i], value);
+        Console.WriteLine(FormattableString.Invariant(
+            $"headless 40 -> 160 cars: frame mean x{Ride(2, f => f.MeanMs) / Ride(0, f => f.MeanMs):0.0}, physics step x{Ride(2, f => f.Physics) / Ride(0, f => f.Physics):0.0}, traffic update x{Ride(2, f => f.Traffic) / Ride(0, f => f.Traffic):0.0}"));
         return 0;
     }
+
+    private static string Growth(double from, double to) => FormattableString.Invariant($"{(to / from - 1) * 100:+0;-0} %");
 
     private static Figures? RunRow((int Cars, int Area) row, int frames, int quality)
     {
