@@ -11,7 +11,7 @@ public readonly record struct QualityProfile(string Name, float RenderScale, flo
 {
     // Low draws at the window's own size: on a software rasterizer the offscreen picture and
     // its scaling pass cost more than the pixels they save. The shorter view does the saving.
-    public static readonly QualityProfile Low = new("Low", 1f, 200f, false);
+    public static readonly QualityProfile Low = new("Low", 1f, 150f, false);
     public static readonly QualityProfile Medium = new("Medium", 1f, 320f, true);
     // High looks farther: a longer view with the fog pushed back and street detail drawn
     // 40 % farther, at the window's own size (occlusion by the blocks keeps the far city cheap).
