@@ -68,6 +68,11 @@ public sealed class GameHost
             // spare cores from the start, so a scene load rarely waits for the compiler.
             System.Runtime.ProfileOptimization.SetProfileRoot(profileFolder);
             System.Runtime.ProfileOptimization.StartProfile(CompileProfileName);
+            if (!options.Headless)
+            {
+                CodeWarmup.Start();
+            }
+
             var environment = new ScriptEnvironment();
             GameSetup.Register(runtime, environment);
             Setup?.Invoke(runtime);

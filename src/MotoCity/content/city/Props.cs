@@ -58,17 +58,64 @@ public static class Props
     /// <summary>A simple parked car body (white; tinted per car).</summary>
     public static Mesh ParkedCar => _parkedCar ??= Build("parked-car", b =>
     {
-        b.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.7f, 4.2f), Color.White);
-        b.AddBox(new Vector3(0f, 1.15f, 0.2f), new Vector3(1.6f, 0.55f, 2.2f), new Color(0.75f, 0.82f, 0.9f));
+        var bodyCenter = new Vector3(0f, 0.55f, 0f);
+        var bodySize = new Vector3(1.8f, 0.7f, 4.2f);
+        b.AddBox(bodyCenter, bodySize, Color.White);
+        // The cabin's floor sits inside the body, where no one sees it.
+        b.AddBox(new Vector3(0f, 1.15f, 0.2f), new Vector3(1.6f, 0.55f, 2.2f), new Color(0.75f, 0.82f, 0.9f), bottom: false);
+        var tyre = new Color(0.12f, 0.12f, 0.13f);
         foreach (float x in new[] { -0.85f, 0.85f })
         {
             foreach (float z in new[] { -1.35f, 1.35f })
             {
-                b.AddCylinder(new Vector3(0f, 0f, 0f), 0.34f, 0.25f, 8, new Color(0.12f, 0.12f, 0.13f),
-                    Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z));
+                var m = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z);
+                b.AddCylinder(Vector3.Zero, 0.34f, 0.25f, WheelSegments, tyre, m, caps: false);
+                AddWheelCaps(b, m, tyre, bodyCenter - bodySize / 2f, bodySize / 2f + bodyCenter);
             }
         }
     });
+
+    private const int WheelSegments = 8;
+
+    /// <summary>
+    /// A wheel's two flat sides, as the cylinder would make them, leaving out the triangles of
+    /// the inner side that lie wholly inside the closed body box: nobody can see them, and
+    /// the open parking lots show dozens of cars at once.
+    /// </summary>
+    private static void AddWheelCaps(MeshBuilder b, in Matrix4x4 m, Color color, Vector3 bodyMin, Vector3 bodyMax)
+    {
+        const float radius = 0.34f, half = 0.125f;
+        bool Hidden(Vector3 p, Vector3 q, Vector3 r) => Inside(p, bodyMin, bodyMax) && Inside(q, bodyMin, bodyMax) && Inside(r, bodyMin, bodyMax);
+        var top = Vector3.Transform(Vector3.UnitY * half, m);
+        var bottom = Vector3.Transform(-Vector3.UnitY * half, m);
+        for (int i = 0; i < WheelSegments; i++)
+        {
+            float a0 = MathF.Tau * i / WheelSegments;
+            float a1 = MathF.Tau * (i + 1) / WheelSegments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0)) * radius;
+            var d1 = new Vector3(MathF.Cos(a1), 0, -MathF.Sin(a1)) * radius;
+            var t0 = Vector3.Transform(d0 + Vector3.UnitY * half, m);
+            var t1 = Vector3.Transform(d1 + Vector3.UnitY * half, m);
+            var b0 = Vector3.Transform(d0 - Vector3.UnitY * half, m);
+            var b1 = Vector3.Transform(d1 - Vector3.UnitY * half, m);
+            if (!Hidden(top, t0, t1))
+            {
+                b.AddTriangle(top, t0, t1, color);
+            }
+
+            if (!Hidden(bottom, b1, b0))
+            {
+                b.AddTriangle(bottom, b1, b0, color);
+            }
+        }
+    }
+
+    /// <summary>Strictly inside the box, by a millimetre: a point on a face can still be seen.</summary>
+    private static bool Inside(Vector3 p, Vector3 min, Vector3 max)
+    {
+        var e = new Vector3(0.001f);
+        return Vector3.Clamp(p, min + e, max - e) == p;
+    }
 
     /// <summary>Marks a merged prop object as detail that is left out beyond the distance.</summary>
     public static SceneObject AsDetail(this SceneObject obj, float distance)
