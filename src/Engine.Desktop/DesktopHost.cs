@@ -30,6 +30,8 @@ public sealed class DesktopHost : IFrameBackend
     private bool _windowOpen;
     private bool _audioOpen;
     private int _pacedFor = int.MinValue;
+    private FrameSections.Mark _tickStarted;
+    private int _tickSlot, _audioSlot, _worldSlot, _overlaySlot, _presentSlot;
 
     private DesktopHost(EngineRuntime runtime, DesktopOptions options)
     {
@@ -114,12 +116,17 @@ public sealed class DesktopHost : IFrameBackend
             unscaledDelta = 1f / 60f;
         }
 
-        return !Raylib.WindowShouldClose();
+        bool open = !Raylib.WindowShouldClose();
+        _tickStarted = FrameSections.Begin();
+        return open;
     }
 
     /// <summary>Pumps the sound, draws the frame the engine just finished and presents it.</summary>
     public void EndFrame()
     {
+        var sections = _runtime.Sections;
+        sections.End(_tickSlot, _tickStarted);
+        var part = FrameSections.Begin();
         HandleWindowKeys();
         ApplyFramePacing();
         if (_audioOpen)
@@ -127,12 +134,15 @@ public sealed class DesktopHost : IFrameBackend
             _options.Audio!.Pump();
         }
 
+        sections.End(_audioSlot, part);
         double updateMs = _clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         DrawFrame();
         double renderMs = _clock.Elapsed.TotalMilliseconds - updateMs;
         TakeRequestedScreenshots();
+        part = FrameSections.Begin();
         Raylib.EndDrawing();
+        sections.End(_presentSlot, part);
         _options.Stats?.OnFrame(new FrameStats(_frame, _clock.Elapsed.TotalMilliseconds, updateMs, renderMs, _renderer!.DrawCalls, _renderer.Triangles));
         _frame++;
     }
@@ -185,6 +195,12 @@ public sealed class DesktopHost : IFrameBackend
             Log.Warn("The lighting shader did not compile; drawing with flat colours.");
         }
 
+        var sections = _runtime.Sections;
+        _tickSlot = sections.Slot("hostTick");
+        _audioSlot = sections.Slot("hostAudio");
+        _worldSlot = sections.Slot("hostWorld");
+        _overlaySlot = sections.Slot("hostOverlays");
+        _presentSlot = sections.Slot("hostPresent");
         ScreenCapture.Available = true;
         return true;
     }
@@ -270,13 +286,18 @@ public sealed class DesktopHost : IFrameBackend
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
         Screen.SetSize(w, h);
+        var part = FrameSections.Begin();
         _renderer!.Draw(w, h);
+        Rlgl.DrawRenderBatchActive();
+        _runtime.Sections.End(_worldSlot, part);
+        part = FrameSections.Begin();
         foreach (var overlay in _options.Overlays)
         {
             overlay.Draw(w, h);
         }
 
         Rlgl.DrawRenderBatchActive();
+        _runtime.Sections.End(_overlaySlot, part);
     }
 
     private void HandleWindowKeys()

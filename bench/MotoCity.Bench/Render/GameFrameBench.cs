@@ -21,7 +21,11 @@ internal static class GameFrameBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 600;
         const int warmup = 120;
-        using var runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
+        // The seed picks the spawn point: the ride bench's game runs with --seed 7, so
+        // `--seed 7` profiles the view the ride measures.
+        int s = Array.IndexOf(args, "--seed");
+        int seed = s >= 0 && s + 1 < args.Length && int.TryParse(args[s + 1], out int given) ? given : 1;
+        using var runtime = new EngineRuntime(seed, log: new DiagnosticLog { EchoToConsole = false });
         GameSetup.Register(runtime, new ScriptEnvironment());
         int c = Array.IndexOf(args, "--traffic");
         if (c >= 0 && c + 1 < args.Length && int.TryParse(args[c + 1], out int cars))

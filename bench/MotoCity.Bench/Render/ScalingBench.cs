@@ -45,7 +45,7 @@ internal static class ScalingBench
             for (int i = 0; i < Rows.Length; i++)
             {
                 // A display busy with other runs now and then refuses a window: one more try.
-                var row = RunRow(Rows[i], frames, quality) ?? RunRow(Rows[i], frames, quality);
+                var row = RunRow(Rows[i], frames, quality, out string failure) ?? RunRow(Rows[i], frames, quality, out failure);
                 if (row is { } figures)
                 {
                     results[i].Add(figures);
@@ -53,8 +53,8 @@ internal static class ScalingBench
                 }
                 else
                 {
-                    Console.Error.WriteLine($"The frame run with {Rows[i].Cars} cars at {Rows[i].Area}x area did not finish; start the bench under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-                    return 3;
+                    // One lost run leaves the row to its other rounds; the table says when none is left.
+                    Console.Error.WriteLine($"  round {r + 1}, {Rows[i].Cars} cars, {Rows[i].Area}x area: the frame run did not finish ({failure})");
                 }
             }
 
@@ -73,6 +73,12 @@ internal static class ScalingBench
         Console.WriteLine();
         Console.WriteLine("| cars | city area | frame p50 ms | draw calls | triangles | physics step p50 ms | traffic update p50 ms |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
+        if (results.All(rows => rows.Count == 0))
+        {
+            Console.Error.WriteLine("No frame run finished; start the bench under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            return 3;
+        }
+
         for (int i = 0; i < Rows.Length; i++)
         {
             var rows = results[i];
@@ -104,7 +110,7 @@ internal static class ScalingBench
 
     private static string Growth(double from, double to) => FormattableString.Invariant($"{(to / from - 1) * 100:+0;-0} %");
 
-    private static Figures? RunRow((int Cars, int Area) row, int frames, int quality)
+    private static Figures? RunRow((int Cars, int Area) row, int frames, int quality, out string failure)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[]
@@ -117,9 +123,11 @@ internal static class ScalingBench
         }
 
         using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();
-        child.StandardError.ReadToEnd();
         child.WaitForExit();
+        string lastError = errors.Result.Trim().Split('\n').LastOrDefault() ?? "";
+        failure = $"exit code {child.ExitCode}{(lastError.Length > 0 ? ": " + lastError : "")}";
         // The frame bench may fail at exit after printing (known, harmless): the line counts.
         foreach (string line in output.Split('\n'))
         {

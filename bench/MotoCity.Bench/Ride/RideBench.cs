@@ -65,6 +65,10 @@ internal static class RideBench
 
             gameP50.Add(last.P50);
             Console.WriteLine($"  round {r + 1}: reference p50 {refMedian:0.00} ms p99 {Percentile(reference, 0.99):0.00} ms | game p50 {last.P50:0.00} ms p95 {last.P95:0.00} p99 {last.P99:0.00} ms, draw calls {last.DrawCalls:0}, triangles {last.Triangles:0}, bytes/frame {last.Bytes:0.##} | ratio {last.P50 / refMedian:0.00}");
+            if (last.HostParts is { Length: > 0 } parts)
+            {
+                Console.WriteLine($"           game ms/frame by part (means): {parts}");
+            }
         }
 
         double refP50 = Median(referenceP50);
@@ -133,8 +137,28 @@ internal static class RideBench
         var root = doc.RootElement;
         var ms = root.GetProperty("frameMs");
         figures = new GameFigures(ms.GetProperty("p50").GetDouble(), ms.GetProperty("p95").GetDouble(), ms.GetProperty("p99").GetDouble(),
-            root.GetProperty("drawCalls").GetDouble(), root.GetProperty("triangles").GetDouble(), root.GetProperty("allocatedBytesPerFrame").GetDouble());
+            root.GetProperty("drawCalls").GetDouble(), root.GetProperty("triangles").GetDouble(), root.GetProperty("allocatedBytesPerFrame").GetDouble(), HostParts(root));
         return true;
+    }
+
+    /// <summary>The window's own parts of a frame (tick, world, overlays, present), when the build times them.</summary>
+    private static string HostParts(JsonElement root)
+    {
+        if (!root.TryGetProperty("sectionMs", out var sections))
+        {
+            return "";
+        }
+
+        var parts = new List<string>();
+        foreach (var part in sections.EnumerateObject())
+        {
+            if (part.Name.StartsWith("host", StringComparison.Ordinal))
+            {
+                parts.Add($"{part.Name[4..].ToLowerInvariant()} {part.Value.GetDouble():0.00}");
+            }
+        }
+
+        return string.Join(", ", parts);
     }
 
     private static IEnumerable<string> PassThrough(string[] args, params string[] names)
@@ -169,5 +193,5 @@ internal static class RideBench
         return sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
     }
 
-    private readonly record struct GameFigures(double P50, double P95, double P99, double DrawCalls, double Triangles, double Bytes);
+    private readonly record struct GameFigures(double P50, double P95, double P99, double DrawCalls, double Triangles, double Bytes, string HostParts);
 }
