@@ -86,22 +86,4 @@ public sealed class DesktopPlatformTests
         Assert.All(new[] { QualityProfile.Low, QualityProfile.Medium, QualityProfile.High }, p => Assert.Equal(1f, p.RenderScale));
         Assert.False(QualityProfile.Low.BlobShadows);
     }
-
-    [Theory]
-    // level, gloss, metal, unlit, drawn matte
-    [InlineData(0, 0.9f, 0f, false, true)]
-    [InlineData(0, 0.2f, 1f, false, true)]
-    [InlineData(0, 0.1f, 0f, false, true)]
-    [InlineData(0, 0.9f, 0f, true, false)]
-    [InlineData(1, 0.9f, 0f, false, false)]
-    [InlineData(1, 0.2f, 1f, false, false)]
-    [InlineData(1, 0.1f, 0f, false, true)]
-    [InlineData(1, 0.1f, 0f, true, false)]
-    [InlineData(1, -2f, 0f, false, true)]
-    [InlineData(2, 0.5f, 0f, false, false)]
-    [InlineData(2, 0.1f, 0.04f, false, true)]
-    public void Only_Low_shades_glossy_and_metal_surfaces_matte_and_no_level_lights_unlit_ones(int level, float gloss, float metal, bool unlit, bool matte)
-    {
-        Assert.Equal(matte, QualityProfile.ForLevel(level).DrawsMatte(gloss, metal, unlit));
-    }
 }

@@ -368,7 +368,7 @@ public sealed class SceneRenderer : IDisposable
 
                 if (Has(WorldShader.IsMatte(batch.Material) ? RenderLayers.StaticMatte : RenderLayers.StaticShiny))
                 {
-                    var program = batch.Surface == BatchSurface.Material ? (Shader?)null : _shader.ForMerged(batch.Surface, _quality.Highlights);
+                    var program = batch.Surface == BatchSurface.Material ? (Shader?)null : _shader.ForMerged(batch.Surface);
                     DrawGpu(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity, 1f, program);
                 }
             }
@@ -530,7 +530,7 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
         var color = material.Color;
         _material.Maps[0].Color = ColorConvert.ToRaylib(fade < 0.999f ? color with { A = color.A * Math.Clamp(fade, 0f, 1f) } : color);
-        _material.Shader = program ?? _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit, _quality);
+        _material.Shader = program ?? _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
         var transposed = Matrix4x4.Transpose(world);
         for (int i = 0; i < gpu.Parts.Length; i++)
         {

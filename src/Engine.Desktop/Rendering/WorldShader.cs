@@ -188,17 +188,10 @@ vec4 atlasTexel()
     private static readonly string MergedMatteFragment330 = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragShade;\nin float fragDepth;\nflat in vec4 fragTile;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
         AtlasDefines + MatteFragmentBody + AtlasSample + "\nvoid main() { finalColor = shade(atlasTexel()); }";
 
-    // Merged glossy batches at a level without highlights: the matte shading on the shiny
-    // batch's vertices; unlit ones (gloss below 0) keep their own colour.
-    private const string MergedPlainVertex330 = "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec3 vertexNormal;\nin vec4 vertexColor;\nin vec4 vertexTangent;\nin vec2 vertexTexCoord2;\n" +
-        "out vec2 fragTexCoord;\nout vec4 fragShade;\nout float fragDepth;\nflat out vec4 fragTile;\n" + MatteVertexHead + "void main()\n{\n" + MatteVertexLines +
-        "    fragTile = vertexTangent;\n    if (vertexTexCoord2.x < 0.0) { fragShade = vertexColor; }\n}";
-
     private readonly Program _full;
     private readonly Program _matte;
     private readonly Program _mergedShiny;
     private readonly Program _mergedMatte;
-    private readonly Program _mergedPlain;
 
     public WorldShader()
     {
@@ -207,8 +200,7 @@ vec4 atlasTexel()
         IsLit = _full.IsCustom && _matte.IsCustom;
         _mergedShiny = new Program(MergedShinyVertex330, MergedShinyFragment330, null, null);
         _mergedMatte = new Program(MergedMatteVertex330, MergedMatteFragment330, null, null);
-        _mergedPlain = new Program(MergedPlainVertex330, MergedMatteFragment330, null, null);
-        CanMergeSurfaces = IsLit && _mergedShiny.IsCustom && _mergedMatte.IsCustom && _mergedPlain.IsCustom;
+        CanMergeSurfaces = IsLit && _mergedShiny.IsCustom && _mergedMatte.IsCustom;
     }
 
     /// <summary>False when a shader did not compile and raylib's plain one stands in.</summary>
@@ -217,12 +209,8 @@ vec4 atlasTexel()
     /// <summary>The merged-surface programs compiled: static batches may merge across materials.</summary>
     public bool CanMergeSurfaces { get; }
 
-    /// <summary>
-    /// The program for a merged static batch (colours, atlas tiles and gloss per vertex); without
-    /// highlights shiny batches are shaded matte too.
-    /// </summary>
-    public Shader ForMerged(BatchSurface surface, bool highlights) =>
-        surface == BatchSurface.Matte ? _mergedMatte.Shader : highlights ? _mergedShiny.Shader : _mergedPlain.Shader;
+    /// <summary>The program for a merged static batch (colours, atlas tiles and gloss per vertex).</summary>
+    public Shader ForMerged(BatchSurface surface) => surface == BatchSurface.Matte ? _mergedMatte.Shader : _mergedShiny.Shader;
 
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogRange)
     {
@@ -230,25 +218,20 @@ vec4 atlasTexel()
         _matte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
         _mergedShiny.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
         _mergedMatte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
-        _mergedPlain.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
     }
 
     /// <summary>True when the material draws with the cheap matte program.</summary>
     public static bool IsMatte(MotoCity.Engine.Rendering.Material material) => SurfaceRules.IsMatte(material);
 
-    /// <summary>
-    /// Chooses the program for a surface at the quality level and sets its gloss and metal;
-    /// returns the shader to draw with.
-    /// </summary>
-    public unsafe Shader SetSurface(float gloss, float metal, bool unlit, in QualityProfile quality)
+    /// <summary>Chooses the program for a surface and sets its gloss and metal; returns the shader to draw with.</summary>
+    public unsafe Shader SetSurface(float gloss, float metal, bool unlit)
     {
-        if (quality.DrawsMatte(gloss, metal, unlit))
+        gloss = Math.Clamp(gloss, 0f, 1f);
+        metal = Math.Clamp(metal, 0f, 1f);
+        if (!unlit && gloss < DiffuseOnlyGloss && metal < SurfaceRules.MetalFrom)
         {
             return _matte.Shader;
         }
-
-        gloss = Math.Clamp(gloss, 0f, 1f);
-        metal = Math.Clamp(metal, 0f, 1f);
 
         // The highlight exponent, 4 (rough) to 2048 (mirror), worked out once per draw instead of per pixel.
         var value = new Vector4(gloss, metal, unlit ? 1f : 0f, MathF.Pow(2f, 2f + gloss * 9f));
@@ -262,7 +245,6 @@ vec4 atlasTexel()
         _matte.Dispose();
         _mergedShiny.Dispose();
         _mergedMatte.Dispose();
-        _mergedPlain.Dispose();
     }
 
     /// <summary>One compiled program and its uniform locations.</summary>

@@ -57,22 +57,14 @@ public sealed class ShowcaseWindowTests
     }
 
     [WindowFact]
-    public void Static_surfaces_merged_across_materials_look_as_drawn_one_material_at_a_time() => AssertMergedLooksAsApart(quality: 1);
-
-    [WindowFact]
-    public void At_Low_merged_shiny_surfaces_are_shaded_as_drawn_one_material_at_a_time() =>
-        // Without highlights the merged glossy, metal and glowing props take the plain program:
-        // it must light what the matte path lights and leave the glowing ones their own colour.
-        AssertMergedLooksAsApart(quality: 0);
-
-    private static void AssertMergedLooksAsApart(int quality)
+    public void Static_surfaces_merged_across_materials_look_as_drawn_one_material_at_a_time()
     {
         // Repeating road, crossing, pavement and façade textures reaching into the fog (the
         // smallest mipmap levels) beside plain, metal and glowing props, drawn both ways.
-        string merged = Path.Combine(Path.GetTempPath(), $"motocity-surfaces-merged-{quality}-{Environment.ProcessId}.png");
-        string apart = Path.Combine(Path.GetTempPath(), $"motocity-surfaces-apart-{quality}-{Environment.ProcessId}.png");
-        var one = RunShowcase(merged, frames: 5, quality: quality, scene: "SurfaceStage");
-        var two = RunShowcase(apart, frames: 5, quality: quality, scene: "SurfaceStage", unmerged: true);
+        string merged = Path.Combine(Path.GetTempPath(), $"motocity-surfaces-merged-{Environment.ProcessId}.png");
+        string apart = Path.Combine(Path.GetTempPath(), $"motocity-surfaces-apart-{Environment.ProcessId}.png");
+        var one = RunShowcase(merged, frames: 5, quality: 1, scene: "SurfaceStage");
+        var two = RunShowcase(apart, frames: 5, quality: 1, scene: "SurfaceStage", unmerged: true);
         Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
         // A third fewer calls at least: each chunk holds three to five materials.
         Assert.True(int.Parse(Field(one.Output, "drawCalls")) * 3 < int.Parse(Field(two.Output, "drawCalls")) * 2, one.Output + two.Output);
