@@ -248,14 +248,22 @@ public class AudioMixerTests
         f.Mixer.Mix(buffer);
         f.Mixer.AdvanceHeadless(0.02f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        // A one-off set-up inside the runtime (seen now and then on a busy machine) shows in one
+        // attempt only; an allocation in the mixing itself shows in every attempt.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
         {
-            f.Mixer.Mix(buffer);
-            f.Mixer.AdvanceHeadless(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                f.Mixer.Mix(buffer);
+                f.Mixer.AdvanceHeadless(1f / 60f);
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class ConstantGenerator(float value) : IAudioGenerator

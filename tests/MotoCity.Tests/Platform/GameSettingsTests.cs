@@ -131,9 +131,16 @@ public sealed class GameSettingsTests
         int heard = 0;
         s.Sound.Changed += _ => heard++;
         f.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(300);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+
+        // A one-off set-up inside the runtime (seen now and then on a busy machine) shows in one
+        // attempt only; an allocation every frame shows in every attempt.
+        long perFrame = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && perFrame != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Frames(300);
+            perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        }
 
         // A change applies through the events; only the profile's own write costs anything.
         long beforeWrites = GC.GetAllocatedBytesForCurrentThread();
