@@ -366,7 +366,7 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                if (Has(WorldShader.IsMatte(batch.Material) ? RenderLayers.StaticMatte : RenderLayers.StaticShiny))
+                if (Has(SurfaceRules.IsMatte(batch.Material) ? RenderLayers.StaticMatte : RenderLayers.StaticShiny))
                 {
                     var program = batch.Surface == BatchSurface.Material ? (Shader?)null : _shader.ForMerged(batch.Surface);
                     DrawGpu(_meshes.Get(batch.Mesh), batch.Material, Matrix4x4.Identity, 1f, program);

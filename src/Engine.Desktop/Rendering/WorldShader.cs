@@ -15,8 +15,6 @@ namespace MotoCity.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
-    /// <summary>Below this "_Glossiness" a non-metal surface is drawn matte, without a highlight.</summary>
-    public const float DiffuseOnlyGloss = SurfaceRules.DiffuseOnlyGloss;
 
     // Shared by both GLSL forms; IN/OUT/TEX are defined per version.
     private const string Uniforms = @"
@@ -220,18 +218,16 @@ vec4 atlasTexel()
         _mergedMatte.SetFrame(viewPos, sunDir, sunColor, sky, ground, fog, fogRange);
     }
 
-    /// <summary>True when the material draws with the cheap matte program.</summary>
-    public static bool IsMatte(MotoCity.Engine.Rendering.Material material) => SurfaceRules.IsMatte(material);
-
     /// <summary>Chooses the program for a surface and sets its gloss and metal; returns the shader to draw with.</summary>
     public unsafe Shader SetSurface(float gloss, float metal, bool unlit)
     {
-        gloss = Math.Clamp(gloss, 0f, 1f);
-        metal = Math.Clamp(metal, 0f, 1f);
-        if (!unlit && gloss < DiffuseOnlyGloss && metal < SurfaceRules.MetalFrom)
+        if (!unlit && SurfaceRules.IsMatte(gloss, metal))
         {
             return _matte.Shader;
         }
+
+        gloss = Math.Clamp(gloss, 0f, 1f);
+        metal = Math.Clamp(metal, 0f, 1f);
 
         // The highlight exponent, 4 (rough) to 2048 (mirror), worked out once per draw instead of per pixel.
         var value = new Vector4(gloss, metal, unlit ? 1f : 0f, MathF.Pow(2f, 2f + gloss * 9f));

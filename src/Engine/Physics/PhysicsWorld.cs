@@ -116,7 +116,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return;
         }
 
-        long start = Stopwatch.GetTimestamp();
         var sections = _runtime?.Sections;
         var started = FrameSections.Begin();
         Sync();
@@ -130,7 +129,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         CollectTriggerEvents();
         DispatchTriggerEvents();
         DispatchContactEvents();
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(started.Ticks).TotalMilliseconds;
         if (sections != null)
         {
             if (_stepSlot < 0)

@@ -279,9 +279,11 @@ public sealed class StaticBatcher
         foreach (var key in _materialOrder)
         {
             var (material, detail) = key;
-            if (ReferenceEquals(material, _matteSurface) || ReferenceEquals(material, _shinySurface))
+            var surface = ReferenceEquals(material, _matteSurface) ? BatchSurface.Matte
+                : ReferenceEquals(material, _shinySurface) ? BatchSurface.Shiny
+                : BatchSurface.Material;
+            if (surface != BatchSurface.Material)
             {
-                var surface = ReferenceEquals(material, _matteSurface) ? BatchSurface.Matte : BatchSurface.Shiny;
                 _surfaceMerger.Merge(chunk, material, surface, detail, _byMaterial[key], Atlas);
                 continue;
             }

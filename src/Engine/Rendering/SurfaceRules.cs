@@ -23,7 +23,9 @@ public static class SurfaceRules
     public const float MetalFrom = 0.05f;
 
     public static bool IsMatte(Material material) =>
-        material.Shader == ShaderKind.Lit
-        && Math.Clamp(material.GetFloat(Material.Glossiness), 0f, 1f) < DiffuseOnlyGloss
-        && Math.Clamp(material.GetFloat(Material.Metallic), 0f, 1f) < MetalFrom;
+        material.Shader == ShaderKind.Lit && IsMatte(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic));
+
+    /// <summary>A lit surface of this gloss and metal (each clamped to 0..1) is drawn matte.</summary>
+    public static bool IsMatte(float gloss, float metal) =>
+        Math.Clamp(gloss, 0f, 1f) < DiffuseOnlyGloss && Math.Clamp(metal, 0f, 1f) < MetalFrom;
 }
