@@ -77,7 +77,11 @@ public sealed class SceneManager
         Activate(scene);
     }
 
-    /// <summary>Starts loading a scene in the background; see <see cref="SceneLoad"/>.</summary>
+    /// <summary>
+    /// Starts loading a scene in the background; see <see cref="SceneLoad"/>. With a stage
+    /// budget, a load started inside a frame runs its first stages at once: the rest of that
+    /// frame would otherwise only wait for its turn on screen before the next frame builds.
+    /// </summary>
     public SceneLoad LoadSceneAsync(string name)
     {
         EnsureRegistered(name);
@@ -85,6 +89,11 @@ public sealed class SceneManager
         var load = new SceneLoad(name, scene, _builders[name](scene).GetEnumerator());
         load.Times.Started();
         _asyncLoads.Add(load);
+        if (StageBudgetMs > 0 && _runtime.InFrame)
+        {
+            Build(load);
+        }
+
         return load;
     }
 
@@ -114,20 +123,25 @@ public sealed class SceneManager
         MeasureFirstFrames();
         foreach (var load in _asyncLoads)
         {
-            if (load.BuildFinished)
+            if (!load.BuildFinished)
             {
-                continue;
+                Build(load);
             }
+        }
+    }
 
-            _building = load.Scene;
-            try
-            {
-                RunStages(load);
-            }
-            finally
-            {
-                _building = null;
-            }
+    /// <summary>Runs this frame's share of a load's stages, with new objects going to its scene.</summary>
+    private void Build(SceneLoad load)
+    {
+        var outer = _building;
+        _building = load.Scene;
+        try
+        {
+            RunStages(load);
+        }
+        finally
+        {
+            _building = outer;
         }
     }
 

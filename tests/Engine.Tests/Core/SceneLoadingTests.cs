@@ -93,6 +93,48 @@ public sealed class SceneLoadingTests
         Assert.NotNull(SceneObject.Find("slow" + (stages - 1)));
     }
 
+    [Theory]
+    [InlineData(0, 0)]    // no budget: the first stage waits for the next frame, as headless runs step
+    [InlineData(1000, 4)] // a window's budget: the frame that asked builds the scene and switches at its end
+    public void ALoadStartedInsideAFrameWithABudgetBuildsInThatFrame(double budgetMs, int stagesInStartingFrame)
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", FourStages);
+        Loader? loader = null;
+        engine.Load("Start", _ => loader = new SceneObject("loader").AddComponent<Loader>());
+        engine.Runtime.Scenes.StageBudgetMs = budgetMs;
+        loader!.KeptAlive();
+        loader.StartRoutine(loader.LoadNext(nextFrame: true));
+
+        engine.Frames(1);
+        var load = loader.Load!;
+        Assert.Equal(stagesInStartingFrame, load.Times.Stages);
+        Assert.Equal(stagesInStartingFrame > 0, load.IsDone);
+        engine.Frames(6);
+        Assert.True(load.IsDone);
+        Assert.Equal(4, load.Times.Stages);
+        Assert.Equal(budgetMs > 0 ? 1 : 5, load.Times.BuildFrames);
+        Assert.True(loader.Finished);
+        Assert.Equal("Next", engine.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(SceneObject.Find("part4"));
+        Assert.NotNull(SceneObject.Find("loader"));
+    }
+
+    [Fact]
+    public void ALoadStartedOutsideAFrameWaitsForTheFirstFrame()
+    {
+        using var engine = new TestEngine();
+        engine.Runtime.Scenes.Register("Next", FourStages);
+        engine.Load("Start", _ => { });
+        engine.Runtime.Scenes.StageBudgetMs = 1000;
+
+        var load = engine.Runtime.Scenes.LoadSceneAsync("Next");
+        Assert.Equal(0, load.Times.Stages);
+        engine.Frames(1);
+        Assert.Equal(4, load.Times.Stages);
+        Assert.True(load.IsDone);
+    }
+
     [Fact]
     public void ALoadIsTimedUpToTheNewScenesFirstFullFrameAndLogged()
     {
@@ -202,9 +244,17 @@ public sealed class SceneLoadingTests
 
         public void KeptAlive() => SceneObject.KeepAcrossSceneLoads();
 
-        public IEnumerator LoadNext()
+        public SceneLoad? Load { get; private set; }
+
+        public IEnumerator LoadNext(bool nextFrame = false)
         {
+            if (nextFrame)
+            {
+                yield return null;
+            }
+
             var load = EngineRuntime.Current.Scenes.LoadSceneAsync("Next");
+            Load = load;
             yield return load;
             Finished = true;
         }
