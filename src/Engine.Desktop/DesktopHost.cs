@@ -195,6 +195,13 @@ public sealed class DesktopHost : IFrameBackend
             Log.Warn("The lighting shader did not compile; drawing with flat colours.");
         }
 
+        if (_options.WarmUpGpu)
+        {
+            long warmStarted = Stopwatch.GetTimestamp();
+            _renderer.WarmUp();
+            _runtime.Log.Trace($"GPU warm-up: {Stopwatch.GetElapsedTime(warmStarted).TotalMilliseconds:0} ms");
+        }
+
         var sections = _runtime.Sections;
         _tickSlot = sections.Slot("hostTick");
         _audioSlot = sections.Slot("hostAudio");

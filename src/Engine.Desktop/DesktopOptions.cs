@@ -48,4 +48,11 @@ public sealed class DesktopOptions
     /// shaders allow it; false draws every material on its own, for comparing pictures and costs.
     /// </summary>
     public bool MergeStaticSurfaces { get; set; } = true;
+
+    /// <summary>
+    /// Draw once with every shader and state the world uses when the window opens, so a
+    /// software rasterizer compiles them then rather than in a scene load's first frame
+    /// (see <c>GpuWarmup</c>); false opens cold, for comparing pictures.
+    /// </summary>
+    public bool WarmUpGpu { get; set; } = true;
 }

@@ -50,6 +50,25 @@ public static class GpuTextures
         return entry.Texture;
     }
 
+    /// <summary>Frees one texture's GPU copy now (a texture drawn once); a later <see cref="Get"/> uploads it again.</summary>
+    public static void Release(Texture2D texture)
+    {
+        if (!Table.TryGetValue(texture, out var entry))
+        {
+            return;
+        }
+
+        if (entry.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(entry.Texture);
+        }
+
+        entry.Texture = default;
+        entry.Version = -1;
+        entry.Filter = (TextureFilter)(-1);
+        Table.Remove(texture);
+    }
+
     /// <summary>Frees every GPU texture (the window is closing).</summary>
     public static void UnloadAll()
     {

@@ -146,6 +146,9 @@ public sealed class SceneRenderer : IDisposable
         RenderStats.Publish(_drawCalls, _triangles, _chunksDrawn, RenderWorld.Statics.Chunks.Count, _dynamicDrawn);
     }
 
+    /// <summary>Has the GPU compile, before any scene load, what the world's first frames would (see <see cref="GpuWarmup"/>).</summary>
+    public void WarmUp() => GpuWarmup.Run(_shader, _meshes, _material, _texts.FontTexture);
+
     public void Dispose()
     {
         _runtime.Platform.QualityChanged -= _onQualityChanged;
@@ -543,7 +546,7 @@ public sealed class SceneRenderer : IDisposable
 
     private bool Has(RenderLayers layer) => (Layers & layer) != 0;
 
-    private static Raylib_cs.Texture2D DefaultTexture() => new()
+    internal static Raylib_cs.Texture2D DefaultTexture() => new()
     {
         Id = Rlgl.GetTextureIdDefault(),
         Width = 1,

@@ -28,6 +28,9 @@ internal sealed class WorldTextDrawer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The glyph picture the labels are drawn from.</summary>
+    public Raylib_cs.Texture2D FontTexture => _font.Texture;
+
     public int Quads { get; private set; }
 
     public void Draw(in FrameView view)

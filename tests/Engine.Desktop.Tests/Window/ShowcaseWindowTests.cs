@@ -94,7 +94,40 @@ public sealed class ShowcaseWindowTests
         Assert.True(off <= 20, $"{off} pixels differ by more than 3 levels (worst {worst})");
     }
 
-    internal static (int ExitCode, string Output) RunShowcase(string path, int frames, int quality, string? display = null, string scene = "Showcase", bool unmerged = false)
+    [WindowFact]
+    public void The_gpu_warm_up_leaves_no_trace_in_the_picture()
+    {
+        // The warm-up draws with every program, texture kind, blend and depth state when the
+        // window opens: a state it leaves behind (blending, depth writes, culling, matrices, a
+        // bound texture) or a freed texture still in use would change the first frames.
+        string warm = Path.Combine(Path.GetTempPath(), $"motocity-warm-{Environment.ProcessId}.png");
+        string cold = Path.Combine(Path.GetTempPath(), $"motocity-cold-{Environment.ProcessId}.png");
+        var one = RunShowcase(warm, frames: 2, quality: 1);
+        var two = RunShowcase(cold, frames: 2, quality: 1, cold: true);
+        Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
+        Assert.Equal(Field(two.Output, "drawCalls"), Field(one.Output, "drawCalls"));
+
+        var a = Picture.Load(warm);
+        var b = Picture.Load(cold);
+        Assert.True(a.DistinctColors() > 400, $"only {a.DistinctColors()} colours");
+        int off = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (p.R != q.R || p.G != q.G || p.B != q.B)
+                {
+                    off++;
+                }
+            }
+        }
+
+        Assert.True(off == 0, $"{off} pixels differ between a warmed and a cold start");
+    }
+
+    internal static (int ExitCode, string Output) RunShowcase(string path, int frames, int quality, string? display = null, string scene = "Showcase", bool unmerged = false, bool cold = false)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "MotoCity.WindowScene.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -106,6 +139,11 @@ public sealed class ShowcaseWindowTests
         if (unmerged)
         {
             start.ArgumentList.Add("unmerged");
+        }
+
+        if (cold)
+        {
+            start.ArgumentList.Add("cold");
         }
 
         start.Environment["DISPLAY"] = display ?? TestDisplay.Acquire();
