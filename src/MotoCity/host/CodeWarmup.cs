@@ -6,9 +6,10 @@ namespace MotoCity.Host;
 /// <summary>
 /// Compiles the game's code (and the physics and window libraries it calls) on a spare core
 /// while the splash and the menu show, so a new player's very first scene load does not wait
-/// for the compiler; a returning player's runs also get the compiled-code list kept beside the
-/// profile. Generic code over the game's own structs is still compiled on first use. About
-/// 1.5 s of one core, once per process.
+/// for the compiler: see <see cref="CompileList"/> for what; a returning player's runs also get
+/// the compiled-code list kept beside the profile. About three seconds of one core, once per
+/// process. The runtime does not compile ahead the methods that implement an interface (an
+/// iterator's MoveNext, a comparer's Equals): those still compile on first call.
 /// </summary>
 internal static class CodeWarmup
 {
@@ -33,49 +34,25 @@ internal static class CodeWarmup
 
     private static void CompileAll()
     {
-        foreach (var assembly in GameAssemblies())
+        foreach (var method in CompileList.For(GameAssemblies()))
         {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.OfType<Type>().ToArray();
-            }
-
-            foreach (var type in types)
-            {
-                if (type.ContainsGenericParameters)
-                {
-                    continue;
-                }
-
-                foreach (var method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    Prepare(method);
-                }
-
-                foreach (var constructor in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    Prepare(constructor);
-                }
-            }
+            Prepare(method);
         }
     }
 
     private static void Prepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0
-            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
-        {
-            return;
-        }
-
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            var instantiation = CompileList.Instantiation(method);
+            if (instantiation.Length == 0)
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            else
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            }
         }
         catch (Exception)
         {
