@@ -12,7 +12,10 @@ namespace MotoCity.Bench.SceneLoad;
 /// "100%", the ride's one second before home; the five seconds of the loading panel come
 /// before the menu's load starts). Each round plays two sessions on one new profile: a new
 /// player's first run, and the same player coming back (the game then finds the list of
-/// code it compiled last time beside the profile). Run under xvfb-run at 1280x720.
+/// code it compiled last time beside the profile). Each round also starts with an empty
+/// shader cache of its own: Mesa keeps the shaders it compiled in the user's cache folder, so
+/// without it the figures would depend on what ran on this machine before (a new player's
+/// machine has compiled none). Run under xvfb-run at 1280x720.
 /// </summary>
 internal static partial class WindowedSceneLoads
 {
@@ -118,6 +121,7 @@ internal static partial class WindowedSceneLoads
             start.ArgumentList.Add(a);
         }
 
+        start.Environment["MESA_SHADER_CACHE_DIR"] = Path.Combine(work, "shader-cache");
         using var child = Process.Start(start)!;
         child.StandardOutput.ReadToEnd();
         string errors = child.StandardError.ReadToEnd();
