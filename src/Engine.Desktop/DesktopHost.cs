@@ -26,6 +26,7 @@ public sealed class DesktopHost : IFrameBackend
     private readonly RaylibInput _input = new();
     private readonly Stopwatch _clock = new();
     private SceneRenderer? _renderer;
+    private GpuWarmup? _warmup;
     private long _frame;
     private bool _windowOpen;
     private bool _audioOpen;
@@ -97,6 +98,8 @@ public sealed class DesktopHost : IFrameBackend
 
         if (_windowOpen)
         {
+            _warmup?.Dispose();
+            _warmup = null;
             _renderer?.Dispose();
             _renderer = null;
             GpuTextures.UnloadAll();
@@ -137,6 +140,7 @@ public sealed class DesktopHost : IFrameBackend
         sections.End(_audioSlot, part);
         double updateMs = _clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
+        WarmUpStep();
         DrawFrame();
         double renderMs = _clock.Elapsed.TotalMilliseconds - updateMs;
         TakeRequestedScreenshots();
@@ -195,12 +199,7 @@ public sealed class DesktopHost : IFrameBackend
             Log.Warn("The lighting shader did not compile; drawing with flat colours.");
         }
 
-        if (_options.WarmUpGpu)
-        {
-            long warmStarted = Stopwatch.GetTimestamp();
-            _renderer.WarmUp();
-            _runtime.Log.Trace($"GPU warm-up: {Stopwatch.GetElapsedTime(warmStarted).TotalMilliseconds:0} ms");
-        }
+        _warmup = _options.WarmUpGpu ? _renderer.NewWarmUp() : null;
 
         var sections = _runtime.Sections;
         _tickSlot = sections.Slot("hostTick");
@@ -285,6 +284,16 @@ public sealed class DesktopHost : IFrameBackend
         else
         {
             Raylib.SetTargetFPS(Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        }
+    }
+
+    /// <summary>One group of the GPU warm-up while it lasts (the first frames; the world's drawing then clears it away).</summary>
+    private void WarmUpStep()
+    {
+        if (_warmup != null && _warmup.Step())
+        {
+            _runtime.Log.Trace(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"GPU warm-up: {_warmup.Milliseconds:0} ms over {_warmup.Frames} frames"));
+            _warmup = null;
         }
     }
 

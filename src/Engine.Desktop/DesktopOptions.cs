@@ -50,9 +50,9 @@ public sealed class DesktopOptions
     public bool MergeStaticSurfaces { get; set; } = true;
 
     /// <summary>
-    /// Draw once with every shader and state the world uses when the window opens, so a
+    /// Draw once with every shader and state the world uses over the first frames, so a
     /// software rasterizer compiles them then rather than in a scene load's first frame
-    /// (see <c>GpuWarmup</c>); false opens cold, for comparing pictures.
+    /// (see <c>GpuWarmup</c>); false starts cold, for comparing pictures.
     /// </summary>
     public bool WarmUpGpu { get; set; } = true;
 }

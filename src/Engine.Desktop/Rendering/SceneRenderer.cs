@@ -146,8 +146,8 @@ public sealed class SceneRenderer : IDisposable
         RenderStats.Publish(_drawCalls, _triangles, _chunksDrawn, RenderWorld.Statics.Chunks.Count, _dynamicDrawn);
     }
 
-    /// <summary>Has the GPU compile, before any scene load, what the world's first frames would (see <see cref="GpuWarmup"/>).</summary>
-    public void WarmUp() => GpuWarmup.Run(_shader, _meshes, _material, _texts.FontTexture);
+    /// <summary>Draws with every program and state the world uses, a group per frame, so the GPU compiles them before any scene load (see <see cref="GpuWarmup"/>).</summary>
+    internal GpuWarmup NewWarmUp() => new(_shader, _meshes, _material, _texts.FontTexture);
 
     public void Dispose()
     {

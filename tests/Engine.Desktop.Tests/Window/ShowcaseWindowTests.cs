@@ -97,13 +97,13 @@ public sealed class ShowcaseWindowTests
     [WindowFact]
     public void The_gpu_warm_up_leaves_no_trace_in_the_picture()
     {
-        // The warm-up draws with every program, texture kind, blend and depth state when the
-        // window opens: a state it leaves behind (blending, depth writes, culling, matrices, a
+        // The warm-up draws with every program, texture kind, blend and depth state over the
+        // first frames: a state it leaves behind (blending, depth writes, culling, matrices, a
         // bound texture) or a freed texture still in use would change the first frames.
         string warm = Path.Combine(Path.GetTempPath(), $"motocity-warm-{Environment.ProcessId}.png");
         string cold = Path.Combine(Path.GetTempPath(), $"motocity-cold-{Environment.ProcessId}.png");
-        var one = RunShowcase(warm, frames: 2, quality: 1);
-        var two = RunShowcase(cold, frames: 2, quality: 1, cold: true);
+        var one = RunShowcase(warm, frames: 12, quality: 1);
+        var two = RunShowcase(cold, frames: 12, quality: 1, cold: true);
         Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
         Assert.Equal(Field(two.Output, "drawCalls"), Field(one.Output, "drawCalls"));
 
