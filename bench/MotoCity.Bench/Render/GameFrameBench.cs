@@ -220,8 +220,9 @@ internal static class GameFrameBench
 
     /// <summary>
     /// A bigger city for measuring how drawing scales with its area: copies of the city's
-    /// static geometry (not the ground planes) laid beside it, 2x one copy east, 4x three
-    /// copies east, south and south-east. Only the picture grows; no traffic or colliders.
+    /// static geometry (not the ground planes) laid beside it, with their detail distances and
+    /// their buildings' occluders, 2x one copy east, 4x three copies east, south and
+    /// south-east. Only the picture grows; no traffic or colliders.
     /// </summary>
     internal static void TileCity(int area)
     {
@@ -240,6 +241,12 @@ internal static class GameFrameBench
             {
                 originals.AddRange(chunk.Members);
             }
+        }
+
+        var occluders = new List<Occluder>();
+        for (int i = 0; i < RenderWorld.Occluders.Count; i++)
+        {
+            occluders.Add(RenderWorld.Occluders[i]);
         }
 
         var root = new SceneObject("CityCopies");
@@ -261,6 +268,21 @@ internal static class GameFrameBench
                 var renderer = copy.AddComponent<MeshRenderer>();
                 renderer.Mesh = r.Mesh;
                 renderer.SharedMaterial = r.SharedMaterial;
+                renderer.DetailDistance = r.DetailDistance;
+            }
+
+            // The copies' buildings hide what stands behind them, as the original's do.
+            foreach (var o in occluders)
+            {
+                var copy = new SceneObject(o.SceneObject.Name) { IsStatic = true };
+                copy.Transform.SetParent(root.Transform);
+                Matrix4x4.Decompose(o.Transform.WorldMatrix, out var scale, out var rotation, out var position);
+                copy.Transform.Position = position + offset;
+                copy.Transform.Rotation = rotation;
+                copy.Transform.LocalScale = scale;
+                var occluder = copy.AddComponent<Occluder>();
+                occluder.Center = o.Center;
+                occluder.Size = o.Size;
             }
         }
 

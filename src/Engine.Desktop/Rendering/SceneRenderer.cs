@@ -38,6 +38,11 @@ public sealed class SceneRenderer : IDisposable
     private int[] _chunkOrder = Array.Empty<int>();
     private float[] _chunkDistance = Array.Empty<float>();
     private const int SweepInterval = 600;
+    // The world goes to the GPU in parts of about this many triangles: a software rasterizer
+    // draws one part while the next is issued (a Medium ride frame of ~22,000 triangles went
+    // from 10.9 to 8.7 ms). Smaller parts cost more in hand-overs than they overlap.
+    private const int SubmitTriangles = 8000;
+    private int _trianglesSinceSubmit;
     private long _frames;
     private int _drawCalls;
     private int _triangles;
@@ -102,6 +107,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _drawCalls = 0;
         _triangles = 0;
+        _trianglesSinceSubmit = 0;
         _chunksDrawn = 0;
         _dynamicDrawn = 0;
         RenderWorld.Statics.MergeSurfaces = _mergeSurfaces;
@@ -542,6 +548,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _triangles += gpu.Triangles;
+        _trianglesSinceSubmit += gpu.Triangles;
+        if (_trianglesSinceSubmit >= SubmitTriangles)
+        {
+            _trianglesSinceSubmit = 0;
+            GpuSubmit.Submit();
+        }
     }
 
     private bool Has(RenderLayers layer) => (Layers & layer) != 0;
