@@ -259,13 +259,7 @@ internal static class GameFrameBench
                     continue;
                 }
 
-                var copy = new SceneObject(r.SceneObject.Name) { IsStatic = true };
-                copy.Transform.SetParent(root.Transform);
-                Matrix4x4.Decompose(r.Transform.WorldMatrix, out var scale, out var rotation, out var position);
-                copy.Transform.Position = position + offset;
-                copy.Transform.Rotation = rotation;
-                copy.Transform.LocalScale = scale;
-                var renderer = copy.AddComponent<MeshRenderer>();
+                var renderer = StaticCopy(r.SceneObject, offset, root.Transform).AddComponent<MeshRenderer>();
                 renderer.Mesh = r.Mesh;
                 renderer.SharedMaterial = r.SharedMaterial;
                 renderer.DetailDistance = r.DetailDistance;
@@ -274,19 +268,25 @@ internal static class GameFrameBench
             // The copies' buildings hide what stands behind them, as the original's do.
             foreach (var o in occluders)
             {
-                var copy = new SceneObject(o.SceneObject.Name) { IsStatic = true };
-                copy.Transform.SetParent(root.Transform);
-                Matrix4x4.Decompose(o.Transform.WorldMatrix, out var scale, out var rotation, out var position);
-                copy.Transform.Position = position + offset;
-                copy.Transform.Rotation = rotation;
-                copy.Transform.LocalScale = scale;
-                var occluder = copy.AddComponent<Occluder>();
+                var occluder = StaticCopy(o.SceneObject, offset, root.Transform).AddComponent<Occluder>();
                 occluder.Center = o.Center;
                 occluder.Size = o.Size;
             }
         }
 
         RenderWorld.Statics.RebuildDirty();
+    }
+
+    /// <summary>An empty static object at the source's world pose moved by the offset.</summary>
+    private static SceneObject StaticCopy(SceneObject source, Vector3 offset, Transform parent)
+    {
+        var copy = new SceneObject(source.Name) { IsStatic = true };
+        copy.Transform.SetParent(parent);
+        Matrix4x4.Decompose(source.Transform.WorldMatrix, out var scale, out var rotation, out var position);
+        copy.Transform.Position = position + offset;
+        copy.Transform.Rotation = rotation;
+        copy.Transform.LocalScale = scale;
+        return copy;
     }
 
     /// <summary>Merged static batches by material, and active dynamic renderers by material: where draw calls come from.</summary>
