@@ -16,8 +16,9 @@ internal sealed class ShapeAtlas : IDisposable
     public const int MaxIcon = 256;
     public const int MaxCircle = 512;
     private const int Gap = 2;
-    private readonly Dictionary<long, AtlasRegion> _shapes = new();
-    private readonly Dictionary<(string, int), AtlasRegion> _icons = new();
+    // Room for every size a session shows, so a new one never regrows the tables mid-game.
+    private readonly Dictionary<long, AtlasRegion> _shapes = new(256);
+    private readonly Dictionary<(string, int), AtlasRegion> _icons = new(256);
     private byte[] _pixels = new byte[64 * 64 * 4];
     private float[] _coverage = new float[64 * 64];
     private int _shelfX, _shelfY, _shelfHeight;
@@ -104,13 +105,13 @@ internal sealed class ShapeAtlas : IDisposable
         return region;
     }
 
-    // Kept apart from the lookups: a lambda capturing their parameters would allocate on every call.
+    // The shapes are structs, not lambdas: a new size first shown mid-game (a pulsing panel
+    // passes through a few radii) then costs no garbage.
     private AtlasRegion MakeRoundedTile(int radius, int border)
     {
         int t = 2 * radius + 2;
         var region = Reserve(t, t);
-        float half = t * 0.5f;
-        Rasterize(region, (x, y) => RoundedBox(x - half, y - half, half, half, radius), border);
+        Rasterize(region, new RoundedTileShape(t * 0.5f, radius), border);
         return region;
     }
 
@@ -118,8 +119,7 @@ internal sealed class ShapeAtlas : IDisposable
     {
         int t = diameter + 2;
         var region = Reserve(t, t);
-        float c = t * 0.5f, r = diameter * 0.5f;
-        Rasterize(region, (x, y) => MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) - r, border);
+        Rasterize(region, new CircleShape(t * 0.5f, diameter * 0.5f), border);
         return region;
     }
 
@@ -146,14 +146,15 @@ internal sealed class ShapeAtlas : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
-    private void Rasterize(AtlasRegion region, Func<float, float, float> distance, int border)
+    private void Rasterize<TShape>(AtlasRegion region, in TShape shape, int border)
+        where TShape : struct, IShape
     {
         EnsureBuffers(region.Width * region.Height);
         for (int y = 0; y < region.Height; y++)
         {
             for (int x = 0; x < region.Width; x++)
             {
-                float d = distance(x + 0.5f, y + 0.5f);
+                float d = shape.Distance(x + 0.5f, y + 0.5f);
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
                 if (border > 0)
                 {
@@ -165,6 +166,22 @@ internal sealed class ShapeAtlas : IDisposable
         }
 
         Upload(region);
+    }
+
+    /// <summary>Signed distance in pixels from a point of a tile to a shape's edge (negative inside).</summary>
+    private interface IShape
+    {
+        float Distance(float x, float y);
+    }
+
+    private readonly struct RoundedTileShape(float half, int radius) : IShape
+    {
+        public float Distance(float x, float y) => RoundedBox(x - half, y - half, half, half, radius);
+    }
+
+    private readonly struct CircleShape(float centre, float radius) : IShape
+    {
+        public float Distance(float x, float y) => MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) - radius;
     }
 
     private static float RoundedBox(float px, float py, float hx, float hy, float r)
