@@ -30,7 +30,7 @@ internal static unsafe class GpuSubmit
     {
         string[] libraries = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-            : new[] { "libGL.so.1", "libGL.so" };
+            : new[] { "libGL.so.1", "libOpenGL.so.0", "libGL.so" };
         foreach (string name in libraries)
         {
             if (NativeLibrary.TryLoad(name, out nint library) && NativeLibrary.TryGetExport(library, "glFlush", out nint address))
