@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace MotoCity.Host;
 
@@ -44,15 +43,7 @@ internal static class CodeWarmup
     {
         try
         {
-            var instantiation = CompileList.Instantiation(method);
-            if (instantiation.Length == 0)
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-            else
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-            }
+            CompileList.Prepare(method);
         }
         catch (Exception)
         {

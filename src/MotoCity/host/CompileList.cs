@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace MotoCity.Host;
 
@@ -60,6 +61,20 @@ internal static class CompileList
     }
 
     /// <summary>The type arguments and method arguments a method's compiled form is made for (empty when it has none).</summary>
+    /// <summary>Compiles one listed method with its instantiation; throws when the instantiation does not fit it.</summary>
+    public static void Prepare(MethodBase method)
+    {
+        var instantiation = Instantiation(method);
+        if (instantiation.Length == 0)
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        else
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+        }
+    }
+
     public static RuntimeTypeHandle[] Instantiation(MethodBase method)
     {
         var classArgs = method.DeclaringType is { IsGenericType: true } t ? t.GenericTypeArguments : Type.EmptyTypes;

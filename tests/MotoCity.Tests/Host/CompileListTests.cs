@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using MotoCity.Host;
 
 namespace MotoCity.MotoCity.Tests.Host;
@@ -45,15 +44,7 @@ public sealed class CompileListTests
         {
             try
             {
-                var instantiation = CompileList.Instantiation(method);
-                if (instantiation.Length == 0)
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                else
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-                }
+                CompileList.Prepare(method);
             }
             catch (ArgumentException e)
             {
