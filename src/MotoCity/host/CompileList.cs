@@ -60,7 +60,6 @@ internal static class CompileList
         return methods;
     }
 
-    /// <summary>The type arguments and method arguments a method's compiled form is made for (empty when it has none).</summary>
     /// <summary>Compiles one listed method with its instantiation; throws when the instantiation does not fit it.</summary>
     public static void Prepare(MethodBase method)
     {
@@ -75,6 +74,7 @@ internal static class CompileList
         }
     }
 
+    /// <summary>The type arguments and method arguments a method's compiled form is made for (empty when it has none).</summary>
     public static RuntimeTypeHandle[] Instantiation(MethodBase method)
     {
         var classArgs = method.DeclaringType is { IsGenericType: true } t ? t.GenericTypeArguments : Type.EmptyTypes;
