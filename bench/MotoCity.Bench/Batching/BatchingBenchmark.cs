@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Running;
 using MotoCity.Engine;
 using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.Rendering;
@@ -24,11 +23,7 @@ public class BatchingBenchmark
     private Vector3[] _chunkMin = Array.Empty<Vector3>();
     private Vector3[] _chunkMax = Array.Empty<Vector3>();
 
-    public static int Run(string[] args)
-    {
-        var summary = BenchmarkRunner.Run<BatchingBenchmark>(args: args);
-        return summary.HasCriticalValidationErrors || summary.Reports.Length == 0 ? 1 : 0;
-    }
+    public static int Run(string[] args) => BenchmarkDotNetRun.Run<BatchingBenchmark>(args);
 
     [GlobalSetup]
     public void Setup()

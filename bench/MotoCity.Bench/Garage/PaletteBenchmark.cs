@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Running;
 using MotoCity.Engine.Desktop.Rendering;
 using MotoCity.Engine.Rendering;
 using MotoCity.Garage;
@@ -26,9 +25,9 @@ public class PaletteBenchmark
 
     public static int Run(string[] args)
     {
-        var summary = BenchmarkRunner.Run<PaletteBenchmark>(args: args);
+        int exitCode = BenchmarkDotNetRun.Run<PaletteBenchmark>(args);
         PerEvent();
-        return summary.HasCriticalValidationErrors || summary.Reports.Length == 0 ? 1 : 0;
+        return exitCode;
     }
 
     [Benchmark(Description = "palette fill, one drag event")]

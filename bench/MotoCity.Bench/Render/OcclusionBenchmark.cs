@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Running;
 using MotoCity.Engine;
 using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.Rendering;
@@ -30,11 +29,7 @@ public class OcclusionBenchmark
     [Params("spawn", "junction")]
     public string Pose { get; set; } = "spawn";
 
-    public static int Run(string[] args)
-    {
-        var summary = BenchmarkRunner.Run<OcclusionBenchmark>(args: args);
-        return summary.HasCriticalValidationErrors || summary.Reports.Length == 0 ? 1 : 0;
-    }
+    public static int Run(string[] args) => BenchmarkDotNetRun.Run<OcclusionBenchmark>(args);
 
     [GlobalSetup]
     public void Setup()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Running;
 using MotoCity.Engine;
 using MotoCity.Engine.Diagnostics;
 using MotoCity.Engine.Input;
@@ -24,11 +23,7 @@ public class MenuScreenBenchmark
     private UiScrollView _list = null!;
     private int _frame;
 
-    public static int Run(string[] args)
-    {
-        var summary = BenchmarkRunner.Run<MenuScreenBenchmark>(args: args);
-        return summary.HasCriticalValidationErrors || summary.Reports.Length == 0 ? 1 : 0;
-    }
+    public static int Run(string[] args) => BenchmarkDotNetRun.Run<MenuScreenBenchmark>(args);
 
     /// <summary>The screen's buttons (for the note: 60).</summary>
     public int ButtonCount { get; private set; }
