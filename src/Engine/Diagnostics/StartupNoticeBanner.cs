@@ -32,6 +32,14 @@ public sealed class StartupNoticeBanner : Component
 
     private int _shownUpTo;
     private float _shownFor;
+    private bool _hiddenByPause;
+
+    /// <summary>
+    /// Screens whose heading the banner would cover: while one shows, the banner is out of sight
+    /// and waits (its time on screen stops and nothing counts as seen), so opening one does not
+    /// cost the player the notice.
+    /// </summary>
+    public SceneObject[] PausedWhile = Array.Empty<SceneObject>();
 
     /// <summary>
     /// Builds the banner in the scene being built, on a canvas of its own drawn over
@@ -120,6 +128,23 @@ public sealed class StartupNoticeBanner : Component
             _seen = 0;
         }
 
+        if (AnyShowing(PausedWhile))
+        {
+            if (Card.ActiveSelf)
+            {
+                Card.SetActive(false);
+                _hiddenByPause = true;
+            }
+
+            return;
+        }
+
+        if (_hiddenByPause)
+        {
+            _hiddenByPause = false;
+            Card.SetActive(true);
+        }
+
         if (notices.Count > _shownUpTo && notices.Count > _seen)
         {
             Show(notices);
@@ -157,6 +182,19 @@ public sealed class StartupNoticeBanner : Component
         {
             Card.SetActive(true);
         }
+    }
+
+    private static bool AnyShowing(SceneObject[] screens)
+    {
+        foreach (var screen in screens)
+        {
+            if (screen.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void MarkSeen(int upTo) => _seen = Math.Max(_seen, upTo);

@@ -83,7 +83,7 @@ public static class GamePlayScene
         var ui = manager.AddComponent<UIManager>();
         var hud = GameplayHudBuilder.Build(ui, data.LevelTimeTrail, data.LevelParking, data.LevelParkour, data.LevelTaxi);
         // What went wrong at start (profile, sound) is said on screen, over the HUD.
-        StartupNoticeBanner.AddTo();
+        StartupNoticeBanner.AddTo().PausedWhile = new[] { ui.GameSettingCanvas };
         yield return 0.7f;
 
         ui.GameCity = city;

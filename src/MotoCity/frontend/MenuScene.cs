@@ -88,6 +88,12 @@ public static class MenuScene
             part.Build(context);
         }
 
+        notices.PausedWhile = new[]
+        {
+            menu._DriveOptionPanel, menu._LevelPanel, menu._SettingPanel, menu._StorePanel, menu._MoreOptionPanel,
+            menu._ExitPanel, menu._RewardedSuccess, menu._UpgradePanel, menu._CustomizePanel,
+        };
+
         yield return 1f;
     }
 

@@ -53,6 +53,31 @@ public sealed class StartupNoticeBannerTests : IDisposable
         Assert.False(_banner.Card.ActiveSelf);
     }
 
+    [Fact]
+    public void The_banner_waits_out_of_sight_while_a_screen_it_would_cover_shows()
+    {
+        _runtime.StartupNotices.Add("No sound device found: the game runs without sound.");
+        Load("First");
+        var settings = new SceneObject("Settings");
+        _banner!.PausedWhile = new[] { settings };
+        _runtime.RunFrames((int)(StartupNoticeBanner.ShowSeconds * 60) + 30);
+        Assert.False(_banner.Card.ActiveSelf);
+
+        // Back in view, with all its time still to run.
+        settings.SetActive(false);
+        _runtime.RunFrames(1);
+        Assert.True(_banner.Card.ActiveSelf);
+        _runtime.RunFrames((int)(StartupNoticeBanner.ShowSeconds * 60) - 30);
+        Assert.True(_banner.Card.ActiveSelf);
+
+        // A scene left while the banner waited hands its notice on.
+        settings.SetActive(true);
+        _runtime.RunFrames(1);
+        Assert.False(_banner.Card.ActiveSelf);
+        Load("Second");
+        Assert.True(_banner.Card.ActiveSelf);
+    }
+
     private void Load(string scene)
     {
         _runtime.Scenes.LoadScene(scene);
