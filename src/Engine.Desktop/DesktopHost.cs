@@ -193,7 +193,7 @@ public sealed class DesktopHost : IFrameBackend
         // The sound output says itself, once, when there is no device.
         _audioOpen = _options.Audio?.TryOpen() ?? false;
 
-        _renderer = new SceneRenderer(_runtime, _options.MergeStaticSurfaces);
+        _renderer = new SceneRenderer(_runtime, _options.MergeStaticSurfaces) { KeepsBindings = _options.KeepDrawBindings };
         if (!_renderer.IsLit)
         {
             Log.Warn("The lighting shader did not compile; drawing with flat colours.");

@@ -50,6 +50,12 @@ public sealed class DesktopOptions
     public bool MergeStaticSurfaces { get; set; } = true;
 
     /// <summary>
+    /// Meshes keep the program, texture and vertex array bound between draws that share them;
+    /// false draws each through raylib's DrawMesh, which unbinds all after every mesh, for comparing pictures.
+    /// </summary>
+    public bool KeepDrawBindings { get; set; } = true;
+
+    /// <summary>
     /// Draw once with every shader and state the world uses over the first frames, so a
     /// software rasterizer compiles them then rather than in a scene load's first frame
     /// (see <c>GpuWarmup</c>); false starts cold, for comparing pictures.

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace MotoCity.Engine.Desktop.Rendering;
 
 /// <summary>
@@ -12,7 +10,7 @@ namespace MotoCity.Engine.Desktop.Rendering;
 /// </summary>
 internal static unsafe class GpuSubmit
 {
-    private static readonly delegate* unmanaged<void> Flush = Resolve();
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)GlLibrary.Find("glFlush");
 
     /// <summary>True when the flush entry point was found.</summary>
     public static bool IsAvailable => Flush != null;
@@ -24,21 +22,5 @@ internal static unsafe class GpuSubmit
         {
             Flush();
         }
-    }
-
-    private static delegate* unmanaged<void> Resolve()
-    {
-        string[] libraries = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-            : new[] { "libGL.so.1", "libOpenGL.so.0", "libGL.so" };
-        foreach (string name in libraries)
-        {
-            if (NativeLibrary.TryLoad(name, out nint library) && NativeLibrary.TryGetExport(library, "glFlush", out nint address))
-            {
-                return (delegate* unmanaged<void>)address;
-            }
-        }
-
-        return null;
     }
 }

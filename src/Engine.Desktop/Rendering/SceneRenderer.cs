@@ -18,6 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly EngineRuntime _runtime;
     private readonly GpuMeshCache _meshes = new();
     private readonly WorldShader _shader = new();
+    private readonly MeshDrawer _drawer = new();
+    private int _meshUploadsSeen = -1;
+    private int _textureUploadsSeen = -1;
     private readonly BillboardDrawer _billboards = new();
     private readonly OcclusionCuller _occlusion = new();
     private readonly WorldTextDrawer _texts = new();
@@ -79,6 +82,12 @@ public sealed class SceneRenderer : IDisposable
         set => _mergeSurfaces = value && _shader.CanMergeSurfaces;
     }
 
+    /// <summary>
+    /// Meshes keep the program, texture and vertex array bound from one draw to the next (see
+    /// <see cref="MeshDrawer"/>); off draws each through raylib's DrawMesh, for comparing pictures.
+    /// </summary>
+    public bool KeepsBindings { get; set; } = true;
+
     /// <summary>What parts of the world are drawn; benches switch parts off to see what each costs.</summary>
     public RenderLayers Layers { get; set; } = RenderLayers.All;
 
@@ -133,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
             h = height;
         }
 
-        Raylib.ClearBackground(SkyPalette.ToColor(SkyPalette.Horizon));
+        GpuClear.Clear(SkyPalette.ToColor(SkyPalette.Horizon));
         var camera = Camera.Main;
         if (camera != null)
         {
@@ -260,8 +269,10 @@ public sealed class SceneRenderer : IDisposable
         };
 
         _occlusion.Begin(viewProjection, _view.Frustum, _view.Position, camera.NearClip);
-        Begin3D(view, GlProjection(camera, aspect, far));
+        var projection = GlProjection(camera, aspect, far);
+        Begin3D(view, projection);
         SetFrameUniforms();
+        _drawer.Begin(view, projection);
         if (Has(RenderLayers.Dynamic))
         {
             DrawDynamicMeshes();
@@ -272,6 +283,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawStaticChunks();
+        _drawer.End();
         _billboards.BeginFrame();
         if (Has(RenderLayers.Billboards))
         {
@@ -458,6 +470,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        _drawer.Invalidate();
         Rlgl.DisableDepthMask();
         foreach (var batch in _transparentStatic)
         {
@@ -485,6 +498,7 @@ public sealed class SceneRenderer : IDisposable
             DrawBlended(r.Mesh!, r.SharedMaterial!, r.Transform.WorldMatrix, r);
         }
 
+        _drawer.End();
         Rlgl.EnableDepthMask();
     }
 
@@ -493,7 +507,9 @@ public sealed class SceneRenderer : IDisposable
         bool additive = material.Shader == ShaderKind.Additive;
         if (additive)
         {
+            // A blend change draws raylib's pending batch, with its own program and buffers.
             Raylib.BeginBlendMode(BlendMode.Additive);
+            _drawer.Invalidate();
         }
 
         if (renderer != null)
@@ -508,6 +524,7 @@ public sealed class SceneRenderer : IDisposable
         if (additive)
         {
             Raylib.EndBlendMode();
+            _drawer.Invalidate();
         }
     }
 
@@ -536,14 +553,32 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var texture = material.GetTexture(Material.MainTexture);
-        _material.Maps[0].Texture = texture != null ? GpuTextures.Get(texture) : DefaultTexture();
+        uint textureId = texture != null ? GpuTextures.Get(texture).Id : Rlgl.GetTextureIdDefault();
         var color = material.Color;
-        _material.Maps[0].Color = ColorConvert.ToRaylib(fade < 0.999f ? color with { A = color.A * Math.Clamp(fade, 0f, 1f) } : color);
-        _material.Shader = program ?? _shader.SetSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit);
-        var transposed = Matrix4x4.Transpose(world);
+        var tint = ColorConvert.ToRaylib(fade < 0.999f ? color with { A = color.A * Math.Clamp(fade, 0f, 1f) } : color);
+        int valueLocation = -1;
+        Vector4 value = default;
+        var shader = program ?? _shader.ForSurface(material.GetFloat(Material.Glossiness), material.GetFloat(Material.Metallic), material.Shader != ShaderKind.Lit, out valueLocation, out value);
+        if (_meshes.Uploads != _meshUploadsSeen || GpuTextures.Uploads != _textureUploadsSeen)
+        {
+            // An upload binds its own vertex array or texture and leaves nothing bound.
+            _meshUploadsSeen = _meshes.Uploads;
+            _textureUploadsSeen = GpuTextures.Uploads;
+            _drawer.Invalidate();
+        }
+
+        var rgba = new Vector4(tint.R, tint.G, tint.B, tint.A) / 255f;
         for (int i = 0; i < gpu.Parts.Length; i++)
         {
-            Raylib.DrawMesh(gpu.Parts[i], _material, transposed);
+            if (KeepsBindings)
+            {
+                _drawer.Draw(gpu.Parts[i], shader, textureId, rgba, world, valueLocation, value);
+            }
+            else
+            {
+                DrawThroughRaylib(gpu.Parts[i], shader, textureId, tint, world, valueLocation, value);
+            }
+
             _drawCalls++;
         }
 
@@ -554,6 +589,20 @@ public sealed class SceneRenderer : IDisposable
             _trianglesSinceSubmit = 0;
             GpuSubmit.Submit();
         }
+    }
+
+    private unsafe void DrawThroughRaylib(in Raylib_cs.Mesh part, Shader shader, uint texture, Raylib_cs.Color tint, Matrix4x4 world, int valueLocation, Vector4 value)
+    {
+        if (valueLocation >= 0)
+        {
+            Raylib.SetShaderValue(shader, valueLocation, &value, ShaderUniformDataType.Vec4);
+        }
+
+        _material.Maps[0].Texture = DefaultTexture() with { Id = texture };
+        _material.Maps[0].Color = tint;
+        _material.Shader = shader;
+        Raylib.DrawMesh(part, _material, Matrix4x4.Transpose(world));
+        _drawer.Invalidate();
     }
 
     private bool Has(RenderLayers layer) => (Layers & layer) != 0;

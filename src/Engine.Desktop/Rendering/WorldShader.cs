@@ -221,8 +221,21 @@ vec4 atlasTexel()
     /// <summary>Chooses the program for a surface and sets its gloss and metal; returns the shader to draw with.</summary>
     public unsafe Shader SetSurface(float gloss, float metal, bool unlit)
     {
+        var shader = ForSurface(gloss, metal, unlit, out int location, out var value);
+        _full.Set(location, &value, ShaderUniformDataType.Vec4);
+        return shader;
+    }
+
+    /// <summary>
+    /// The program for a surface, binding nothing: the full one also needs <paramref name="value"/>
+    /// at <paramref name="location"/> (-1 for the matte one, which takes no per-draw values).
+    /// </summary>
+    public Shader ForSurface(float gloss, float metal, bool unlit, out int location, out Vector4 value)
+    {
         if (!unlit && SurfaceRules.IsMatte(gloss, metal))
         {
+            location = -1;
+            value = default;
             return _matte.Shader;
         }
 
@@ -230,8 +243,8 @@ vec4 atlasTexel()
         metal = Math.Clamp(metal, 0f, 1f);
 
         // The highlight exponent, 4 (rough) to 2048 (mirror), worked out once per draw instead of per pixel.
-        var value = new Vector4(gloss, metal, unlit ? 1f : 0f, MathF.Pow(2f, 2f + gloss * 9f));
-        _full.Set(_full.Surface, &value, ShaderUniformDataType.Vec4);
+        value = new Vector4(gloss, metal, unlit ? 1f : 0f, MathF.Pow(2f, 2f + gloss * 9f));
+        location = _full.Surface;
         return _full.Shader;
     }
 

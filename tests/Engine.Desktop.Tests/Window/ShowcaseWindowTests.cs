@@ -108,8 +108,32 @@ public sealed class ShowcaseWindowTests
         Assert.Equal(Field(two.Output, "drawCalls"), Field(one.Output, "drawCalls"));
 
         var a = Picture.Load(warm);
-        var b = Picture.Load(cold);
         Assert.True(a.DistinctColors() > 400, $"only {a.DistinctColors()} colours");
+        int off = DifferentPixels(a, Picture.Load(cold));
+        Assert.True(off == 0, $"{off} pixels differ between a warmed and a cold start");
+    }
+
+    [WindowFact]
+    public void Meshes_drawn_with_bindings_kept_look_exactly_as_drawn_through_raylib()
+    {
+        // Kept bindings skip re-sending a matrix, colour or gloss that did not change: one
+        // skipped when it did change (a car's transform, a material's tint, the next program's
+        // uniforms after raylib's own batch ran) moves or recolours something in the showcase.
+        string kept = Path.Combine(Path.GetTempPath(), $"motocity-kept-{Environment.ProcessId}.png");
+        string plain = Path.Combine(Path.GetTempPath(), $"motocity-raylib-{Environment.ProcessId}.png");
+        var one = RunShowcase(kept, frames: 12, quality: 1);
+        var two = RunShowcase(plain, frames: 12, quality: 1, raylibDraw: true);
+        Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
+        Assert.Equal(Field(two.Output, "drawCalls"), Field(one.Output, "drawCalls"));
+
+        var a = Picture.Load(kept);
+        Assert.True(a.DistinctColors() > 400, $"only {a.DistinctColors()} colours");
+        int off = DifferentPixels(a, Picture.Load(plain));
+        Assert.True(off == 0, $"{off} pixels differ between kept bindings and raylib's DrawMesh");
+    }
+
+    private static int DifferentPixels(Picture a, Picture b)
+    {
         int off = 0;
         for (int y = 0; y < a.Height; y++)
         {
@@ -124,10 +148,10 @@ public sealed class ShowcaseWindowTests
             }
         }
 
-        Assert.True(off == 0, $"{off} pixels differ between a warmed and a cold start");
+        return off;
     }
 
-    internal static (int ExitCode, string Output) RunShowcase(string path, int frames, int quality, string? display = null, string scene = "Showcase", bool unmerged = false, bool cold = false)
+    internal static (int ExitCode, string Output) RunShowcase(string path, int frames, int quality, string? display = null, string scene = "Showcase", bool unmerged = false, bool cold = false, bool raylibDraw = false)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "MotoCity.WindowScene.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -144,6 +168,11 @@ public sealed class ShowcaseWindowTests
         if (cold)
         {
             start.ArgumentList.Add("cold");
+        }
+
+        if (raylibDraw)
+        {
+            start.ArgumentList.Add("raylibdraw");
         }
 
         start.Environment["DISPLAY"] = display ?? TestDisplay.Acquire();
