@@ -25,6 +25,12 @@ internal sealed unsafe class MeshDrawer
     private uint _vao;
     private ProgramState? _current;
 
+    /// <summary>
+    /// The context has vertex array objects (every GL 3.3 one), which this drawer relies on;
+    /// without them raylib's DrawMesh binds each attribute itself. Leaves no array bound.
+    /// </summary>
+    public static bool IsSupported() => Rlgl.EnableVertexArray(0);
+
     /// <summary>Starts a run of draws with the camera's view and projection (System.Numerics row-vector form).</summary>
     public void Begin(Matrix4x4 view, Matrix4x4 projection)
     {

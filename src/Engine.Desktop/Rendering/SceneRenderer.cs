@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly WorldShader _shader = new();
     private readonly MeshDrawer _drawer = new();
+    private bool _keepBindings = MeshDrawer.IsSupported();
     private int _meshUploadsSeen = -1;
     private int _textureUploadsSeen = -1;
     private readonly BillboardDrawer _billboards = new();
@@ -86,7 +87,11 @@ public sealed class SceneRenderer : IDisposable
     /// Meshes keep the program, texture and vertex array bound from one draw to the next (see
     /// <see cref="MeshDrawer"/>); off draws each through raylib's DrawMesh, for comparing pictures.
     /// </summary>
-    public bool KeepsBindings { get; set; } = true;
+    public bool KeepsBindings
+    {
+        get => _keepBindings;
+        set => _keepBindings = value && MeshDrawer.IsSupported();
+    }
 
     /// <summary>What parts of the world are drawn; benches switch parts off to see what each costs.</summary>
     public RenderLayers Layers { get; set; } = RenderLayers.All;
