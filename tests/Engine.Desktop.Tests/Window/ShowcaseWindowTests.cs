@@ -100,17 +100,7 @@ public sealed class ShowcaseWindowTests
         // The warm-up draws with every program, texture kind, blend and depth state over the
         // first frames: a state it leaves behind (blending, depth writes, culling, matrices, a
         // bound texture) or a freed texture still in use would change the first frames.
-        string warm = Path.Combine(Path.GetTempPath(), $"motocity-warm-{Environment.ProcessId}.png");
-        string cold = Path.Combine(Path.GetTempPath(), $"motocity-cold-{Environment.ProcessId}.png");
-        var one = RunShowcase(warm, frames: 12, quality: 1);
-        var two = RunShowcase(cold, frames: 12, quality: 1, cold: true);
-        Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
-        Assert.Equal(Field(two.Output, "drawCalls"), Field(one.Output, "drawCalls"));
-
-        var a = Picture.Load(warm);
-        Assert.True(a.DistinctColors() > 400, $"only {a.DistinctColors()} colours");
-        int off = DifferentPixels(a, Picture.Load(cold));
-        Assert.True(off == 0, $"{off} pixels differ between a warmed and a cold start");
+        AssertSameShowcase("a warmed and a cold start", "warm", "cold", cold: true);
     }
 
     [WindowFact]
@@ -119,17 +109,23 @@ public sealed class ShowcaseWindowTests
         // Kept bindings skip re-sending a matrix, colour or gloss that did not change: one
         // skipped when it did change (a car's transform, a material's tint, the next program's
         // uniforms after raylib's own batch ran) moves or recolours something in the showcase.
-        string kept = Path.Combine(Path.GetTempPath(), $"motocity-kept-{Environment.ProcessId}.png");
-        string plain = Path.Combine(Path.GetTempPath(), $"motocity-raylib-{Environment.ProcessId}.png");
-        var one = RunShowcase(kept, frames: 12, quality: 1);
-        var two = RunShowcase(plain, frames: 12, quality: 1, raylibDraw: true);
+        AssertSameShowcase("kept bindings and raylib's DrawMesh", "kept", "raylib", raylibDraw: true);
+    }
+
+    /// <summary>The showcase's 12th frame, drawn as usual and with one switch, matches pixel for pixel.</summary>
+    private static void AssertSameShowcase(string what, string usual, string switched, bool cold = false, bool raylibDraw = false)
+    {
+        string first = Path.Combine(Path.GetTempPath(), $"motocity-{usual}-{Environment.ProcessId}.png");
+        string second = Path.Combine(Path.GetTempPath(), $"motocity-{switched}-{Environment.ProcessId}.png");
+        var one = RunShowcase(first, frames: 12, quality: 1);
+        var two = RunShowcase(second, frames: 12, quality: 1, cold: cold, raylibDraw: raylibDraw);
         Assert.True(one.ExitCode == 0 && two.ExitCode == 0, one.Output + two.Output);
         Assert.Equal(Field(two.Output, "drawCalls"), Field(one.Output, "drawCalls"));
 
-        var a = Picture.Load(kept);
+        var a = Picture.Load(first);
         Assert.True(a.DistinctColors() > 400, $"only {a.DistinctColors()} colours");
-        int off = DifferentPixels(a, Picture.Load(plain));
-        Assert.True(off == 0, $"{off} pixels differ between kept bindings and raylib's DrawMesh");
+        int off = DifferentPixels(a, Picture.Load(second));
+        Assert.True(off == 0, $"{off} pixels differ between {what}");
     }
 
     private static int DifferentPixels(Picture a, Picture b)
