@@ -8,9 +8,9 @@ namespace MotoCity.Engine.Desktop.Rendering;
 /// Draws uploaded meshes the way raylib's DrawMesh does (its shader locations: mvp, model,
 /// normal, view and projection matrices, colDiffuse, the diffuse map in slot 0), but keeps
 /// the program, texture and vertex array bound from one draw to the next and sends a
-/// matrix or colour only when it changed. DrawMesh unbinds all three after every mesh; a
-/// software GL driver then rebuilds its pipeline state on the next draw, which cost about
-/// 10 µs a draw on Mesa's llvmpipe.
+/// matrix or colour only when it changed. DrawMesh unbinds all three after every mesh, so
+/// the driver validates its shader, texture and vertex state again on every draw (about
+/// 1.5 % of a ride frame on Mesa's llvmpipe, with the same pictures).
 /// Between <see cref="Begin"/> and <see cref="End"/> nothing else may bind programs,
 /// textures or vertex arrays; code that does calls <see cref="Invalidate"/> afterwards.
 /// </summary>
@@ -84,8 +84,8 @@ internal sealed unsafe class MeshDrawer
             Matrix(locs[(int)ShaderLocationIndex.MatrixModel], world);
             if (locs[(int)ShaderLocationIndex.MatrixNormal] >= 0)
             {
-                // raylib's normal matrix is the transposed inverse of its (column-vector) model
-                // matrix, which in the row-vector form is the inverse itself, transposed on upload.
+                // raylib's normal matrix is the transposed inverse of its model matrix, which is
+                // our row-vector world matrix transposed: that is the world matrix's inverse as it stands.
                 Matrix4x4.Invert(world, out var inverse);
                 Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], inverse);
             }
