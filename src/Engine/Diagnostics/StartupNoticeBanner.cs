@@ -37,7 +37,8 @@ public sealed class StartupNoticeBanner : Component
     /// <summary>
     /// Screens whose heading the banner would cover: while one shows, the banner is out of sight
     /// and waits (its time on screen stops and nothing counts as seen), so opening one does not
-    /// cost the player the notice.
+    /// cost the player the notice. A screen shows while its object is active and, when it is a
+    /// canvas, while that canvas is enabled (some screens switch their canvas, not their object).
     /// </summary>
     public SceneObject[] PausedWhile = Array.Empty<SceneObject>();
 
@@ -188,7 +189,7 @@ public sealed class StartupNoticeBanner : Component
     {
         foreach (var screen in screens)
         {
-            if (screen.ActiveInHierarchy)
+            if (screen.ActiveInHierarchy && screen.GetComponent<Canvas>() is not { Enabled: false })
             {
                 return true;
             }

@@ -92,6 +92,7 @@ public static class MenuScene
         {
             menu._DriveOptionPanel, menu._LevelPanel, menu._SettingPanel, menu._StorePanel, menu._MoreOptionPanel,
             menu._ExitPanel, menu._RewardedSuccess, menu._UpgradePanel, menu._CustomizePanel,
+            menu._BodyPaintPanel, menu._VinylsPaintPanel, menu._ColorCanvas.SceneObject,
         };
 
         yield return 1f;

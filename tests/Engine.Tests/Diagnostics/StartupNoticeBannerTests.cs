@@ -78,6 +78,28 @@ public sealed class StartupNoticeBannerTests : IDisposable
         Assert.True(_banner.Card.ActiveSelf);
     }
 
+    [Fact]
+    public void A_screen_shown_by_enabling_its_canvas_also_holds_the_banner_back()
+    {
+        // The paint shop's colour picker stays active and switches its canvas on and off.
+        _runtime.StartupNotices.Add("No sound device found: the game runs without sound.");
+        Load("First");
+        var picker = new SceneObject("_ColorCanvas");
+        var canvas = picker.AddComponent<Canvas>();
+        canvas.Enabled = false;
+        _banner!.PausedWhile = new[] { picker };
+        _runtime.RunFrames(1);
+        Assert.True(_banner.Card.ActiveSelf);
+
+        canvas.Enabled = true;
+        _runtime.RunFrames(1);
+        Assert.False(_banner.Card.ActiveSelf);
+
+        canvas.Enabled = false;
+        _runtime.RunFrames(1);
+        Assert.True(_banner.Card.ActiveSelf);
+    }
+
     private void Load(string scene)
     {
         _runtime.Scenes.LoadScene(scene);
