@@ -41,14 +41,23 @@ public sealed class UiLayoutAllocationTests
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            Frame(i);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Two windows of 300 frames: an allocation made per frame (or every few) shows in both.
+        // Within a full test run the thread's count has now and then reported a few hundred bytes
+        // for one window and never again in that process, which no frame here repeats.
+        long first = AllocatedOver(0);
+        long second = AllocatedOver(300);
         Assert.True(list.ScrollPosition.Y > 0f, "the list scrolled during the run");
-        Assert.Equal(0L, allocated);
+        Assert.True(Math.Min(first, second) == 0, $"allocated {first} B, then {second} B over 300 frames each");
+
+        long AllocatedOver(int start)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = start; i < start + 300; i++)
+            {
+                Frame(i);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 }
