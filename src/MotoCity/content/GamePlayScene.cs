@@ -83,7 +83,7 @@ public static class GamePlayScene
         var ui = manager.AddComponent<UIManager>();
         var hud = GameplayHudBuilder.Build(ui, data.LevelTimeTrail, data.LevelParking, data.LevelParkour, data.LevelTaxi);
         // What went wrong at start (profile, sound) is said on screen, over the HUD.
-        StartupNoticeBanner.AddTo().PausedWhile = new[] { ui.GameSettingCanvas };
+        var notices = StartupNoticeBanner.AddTo();
         yield return 0.7f;
 
         ui.GameCity = city;
@@ -108,7 +108,10 @@ public static class GamePlayScene
         rescue.IsInWorld = WorldEdge.Contains;
         var targets = manager.AddComponent<MissionTargetOnMap>();
         targets.Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
-        GuidanceHudBuilder.Build(hud.Root.Transform.FindDescendant("HudCanvas")!, targets);
+        var guidance = GuidanceHudBuilder.Build(hud.Root.Transform.FindDescendant("HudCanvas")!, targets);
+        // The banner sits where the settings heading, a level's opening line and the guidance
+        // (distance and what to do next) show: it waits while one of them does.
+        notices.PausedWhile = new[] { ui.GameSettingCanvas, hud.Hud.MissionHint!, guidance.Panel };
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();
         var game = manager.AddComponent<GameManager>();
