@@ -110,8 +110,12 @@ public static class GamePlayScene
         targets.Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
         var guidance = GuidanceHudBuilder.Build(hud.Root.Transform.FindDescendant("HudCanvas")!, targets);
         // The banner sits where the settings heading, a level's opening line and the guidance
-        // (distance and what to do next) show: it waits while one of them does.
-        notices.PausedWhile = new[] { ui.GameSettingCanvas, hud.Hud.MissionHint!, guidance.Panel };
+        // (distance and what to do next) show, and over the dimmed result screens: it waits
+        // while one of them does.
+        notices.PausedWhile = new[]
+        {
+            ui.GameSettingCanvas, hud.Hud.MissionHint!, guidance.Panel, ui.GameCompletePanel, ui.TimeOverPanel, ui.crashPanel,
+        };
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();
         var game = manager.AddComponent<GameManager>();

@@ -4,8 +4,8 @@ namespace MotoCity.MotoCity.Tests.EndToEnd;
 
 /// <summary>
 /// The startup notice ("No sound device found", shown in a window without a sound card) keeps
-/// out of the way of what a player reads first: it waits, out of sight, while the paint shop or
-/// a mission's guidance shows, and comes back afterwards.
+/// out of the way of what a player reads first: it waits, out of sight, while the paint shop, a
+/// mission's guidance or a level's result screen shows, and comes back afterwards.
 /// </summary>
 public sealed class NoticeBannerWindowTests : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class NoticeBannerWindowTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [WindowFact]
-    public void The_notice_waits_while_the_paint_shop_and_a_missions_guidance_show()
+    public void The_notice_waits_while_the_paint_shop_a_missions_guidance_and_its_result_show()
     {
         var menu = _game.RunWindowed(
             """
@@ -66,5 +66,36 @@ public sealed class NoticeBannerWindowTests : IDisposable
             """,
             "--scene", "GamePlay");
         Assert.True(ride.ExitCode == 0, ride.ToString());
+
+        // Nor does it come back over the result screen of a finished level.
+        var finish = _game.RunWindowed(
+            """
+            frames 5
+            teleport TimeTrail
+            frames 10
+            press MissionStart
+            frames 5
+            teleport CheckPoint1
+            frames 10
+            teleport CheckPoint2
+            frames 10
+            teleport CheckPoint3
+            frames 10
+            teleport CheckPoint4
+            frames 10
+            teleport CheckPoint5
+            frames 10
+            # The result comes in slow motion: its card, then the continue button, 4.6 s of game time.
+            wait 5
+            expect active:ContinueBtn == true
+            expect active:MissionGuidance == false
+            expect active:NoticeBanner == false
+            press ContinueBtn
+            wait until active:MissionHint == false 6
+            frames 3
+            expect active:NoticeBanner == true
+            """,
+            "--scene", "GamePlay", "--ads", "none");
+        Assert.True(finish.ExitCode == 0, finish.ToString());
     }
 }
