@@ -19,7 +19,9 @@ internal sealed unsafe class MeshDrawer
     private readonly Dictionary<uint, ProgramState> _programs = new();
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
-    private int _frame;
+    // Bumped whenever bindings or uniforms may have changed behind the drawer's back: a program
+    // last used in an older epoch is sent everything again.
+    private int _epoch;
     private uint _program;
     private uint _texture;
     private uint _vao;
@@ -45,7 +47,7 @@ internal sealed unsafe class MeshDrawer
     /// </summary>
     public void Invalidate()
     {
-        _frame++;
+        _epoch++;
         _program = uint.MaxValue;
         _texture = uint.MaxValue;
         _vao = uint.MaxValue;
@@ -60,25 +62,25 @@ internal sealed unsafe class MeshDrawer
     {
         var state = Use(shader);
         int* locs = shader.Locs;
-        if (state.Frame != _frame || state.Color != color)
+        if (state.Epoch != _epoch || state.Color != color)
         {
             Uniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &color, ShaderUniformDataType.Vec4);
             state.Color = color;
         }
 
-        if (valueLocation >= 0 && (state.Frame != _frame || state.Value != value))
+        if (valueLocation >= 0 && (state.Epoch != _epoch || state.Value != value))
         {
             Uniform(valueLocation, &value, ShaderUniformDataType.Vec4);
             state.Value = value;
         }
 
-        if (state.Frame != _frame)
+        if (state.Epoch != _epoch)
         {
             Matrix(locs[(int)ShaderLocationIndex.MatrixView], _view);
             Matrix(locs[(int)ShaderLocationIndex.MatrixProjection], _projection);
         }
 
-        if (state.Frame != _frame || state.World != world)
+        if (state.Epoch != _epoch || state.World != world)
         {
             state.World = world;
             Matrix(locs[(int)ShaderLocationIndex.MatrixModel], world);
@@ -94,7 +96,7 @@ internal sealed unsafe class MeshDrawer
             Matrix(locs[(int)ShaderLocationIndex.MatrixMvp], world * _view * _projection);
         }
 
-        state.Frame = _frame;
+        state.Epoch = _epoch;
         if (texture != _texture)
         {
             Rlgl.ActiveTextureSlot(0);
@@ -176,7 +178,7 @@ internal sealed unsafe class MeshDrawer
     /// <summary>What was last sent to one program; uniforms live with the program in GL.</summary>
     private sealed class ProgramState
     {
-        public int Frame = -1;
+        public int Epoch = -1;
         public Vector4 Color;
         public Vector4 Value;
         public Matrix4x4 World;

@@ -19,7 +19,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly WorldShader _shader = new();
     private readonly MeshDrawer _drawer = new();
-    private bool _keepBindings = MeshDrawer.IsSupported();
+    private readonly bool _canKeepBindings = MeshDrawer.IsSupported();
+    private bool _keepBindings = true;
     private int _meshUploadsSeen = -1;
     private int _textureUploadsSeen = -1;
     private readonly BillboardDrawer _billboards = new();
@@ -89,8 +90,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool KeepsBindings
     {
-        get => _keepBindings;
-        set => _keepBindings = value && MeshDrawer.IsSupported();
+        get => _keepBindings && _canKeepBindings;
+        set => _keepBindings = value;
     }
 
     /// <summary>What parts of the world are drawn; benches switch parts off to see what each costs.</summary>
@@ -607,7 +608,6 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[0].Color = tint;
         _material.Shader = shader;
         Raylib.DrawMesh(part, _material, Matrix4x4.Transpose(world));
-        _drawer.Invalidate();
     }
 
     private bool Has(RenderLayers layer) => (Layers & layer) != 0;
