@@ -132,11 +132,13 @@ internal sealed class GpuWarmup : IDisposable
         Rlgl.EnableDepthMask();
     });
 
-    /// <summary>Ground shadows without depth writes, sprites and particles with; labels two-sided without.</summary>
+    /// <summary>Ground shadows and the sky without depth writes, sprites and particles with; labels two-sided without.</summary>
     private void DrawBillboardsAndLabels() => InWorld(() =>
     {
         Rlgl.DisableDepthMask();
         Quad(Smooth.Id);
+        // The sky: untextured, depth-tested behind the world.
+        Quad(_worldTextures[0].Id);
         Rlgl.EnableDepthMask();
         Quad(Smooth.Id);
         foreach (var blend in SeeThroughBlends)

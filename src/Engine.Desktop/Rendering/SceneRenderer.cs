@@ -152,8 +152,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = Camera.Main;
         if (camera != null)
         {
-            DrawSky(camera, w, h);
-            DrawWorld(camera, (float)w / h);
+            DrawWorld(camera, w, h);
         }
 
         if (offscreen)
@@ -236,7 +235,12 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
     }
 
-    private void DrawSky(Camera camera, int w, int h)
+    /// <summary>
+    /// The sky's gradient above the horizon, drawn after the solid world at the far plane: the
+    /// depth test then leaves every pixel a building or the street already covers unshaded
+    /// (below the horizon the clear colour is the sky). Blended and see-through things come after.
+    /// </summary>
+    private void DrawSky(Camera camera, int w, int h, Matrix4x4 view, Matrix4x4 projection)
     {
         // Where the horizon crosses the picture, from the camera's pitch.
         var forward = camera.Transform.Forward;
@@ -244,19 +248,45 @@ public sealed class SceneRenderer : IDisposable
         float halfFov = camera.FieldOfView * 0.5f * (MathF.PI / 180f);
         float horizonY = h * 0.5f + MathF.Tan(pitch) / MathF.Tan(halfFov) * h * 0.5f;
         float topAngle = pitch + halfFov;
-        var top = Vector3.Lerp(SkyPalette.Horizon, SkyPalette.Zenith, Math.Clamp(topAngle / 1.1f, 0f, 1f));
+        var top = SkyPalette.ToColor(Vector3.Lerp(SkyPalette.Horizon, SkyPalette.Zenith, Math.Clamp(topAngle / 1.1f, 0f, 1f)));
+        var horizon = SkyPalette.ToColor(SkyPalette.Horizon);
         int hy = (int)Math.Clamp(horizonY, 0f, h);
-        if (hy > 0 && (Layers & RenderLayers.Sky) != 0)
+        if (hy <= 0 || !Has(RenderLayers.Sky))
         {
-            Raylib.DrawRectangleGradientV(0, 0, w, hy, SkyPalette.ToColor(top), SkyPalette.ToColor(SkyPalette.Horizon));
-            _drawCalls++;
+            return;
         }
 
+        // The picture's own pixels for this quad, then the world's camera again.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(top, 0, 0);
+        SkyCorner(horizon, 0, hy);
+        SkyCorner(horizon, w, hy);
+        SkyCorner(top, w, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _drawCalls++;
     }
 
-    private void DrawWorld(Camera camera, float aspect)
+    // Depth 1, the cleared value: with the depth test's less-or-equal only uncovered pixels pass.
+    private static void SkyCorner(Raylib_cs.Color color, float x, float y)
     {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex3f(x, y, -1f);
+    }
+
+    private void DrawWorld(Camera camera, int w, int h)
+    {
+        float aspect = (float)w / h;
         float far = MathF.Min(camera.FarClip, _quality.DrawDistance);
         var view = camera.ViewMatrix;
         var cullProjection = camera.ProjectionMatrix(aspect, far);
@@ -290,6 +320,7 @@ public sealed class SceneRenderer : IDisposable
 
         DrawStaticChunks();
         _drawer.End();
+        DrawSky(camera, w, h, view, projection);
         _billboards.BeginFrame();
         if (Has(RenderLayers.Billboards))
         {

@@ -26,6 +26,13 @@ public sealed class ShowcaseWindowTests
         var sky = picture.Average(0.45f, 0.55f, 0f, 0.04f);
         Assert.True(sky.B > sky.R && sky.B > 0.6f, $"top rows are not sky: {sky}");
 
+        // The sky is drawn behind the finished world: it deepens upwards (the clear colour
+        // alone is the flat horizon), and a building reaching into it stays in front.
+        var nearHorizon = picture.Average(0.485f, 0.515f, 0.17f, 0.2f);
+        Assert.True(sky.B - sky.R > nearHorizon.B - nearHorizon.R + 0.03f, $"no gradient: top {sky}, lower {nearHorizon}");
+        var building = picture.Average(0.78f, 0.84f, 0f, 0.04f);
+        Assert.True(building.R > building.B + 0.1f, $"the sky covers the building at the top right: {building}");
+
         // Street at the bottom: darker than the sky and not sky-coloured.
         var street = picture.Average(0.2f, 0.8f, 0.9f, 1f);
         Assert.True(street.R + street.G + street.B < sky.R + sky.G + sky.B - 0.3f, $"bottom rows look like sky: {street}");
