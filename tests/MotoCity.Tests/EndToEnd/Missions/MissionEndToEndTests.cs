@@ -56,6 +56,7 @@ public sealed class MissionRewardEndToEndTests : MissionScriptRun
     [InlineData("no-ad-break", "none")]
     [InlineData("double-cash", "instant")]
     [InlineData("double-cash-house", "house")]
+    [InlineData("double-cash-once", "instant")]
     [InlineData("no-double-cash", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
