@@ -44,6 +44,7 @@ public sealed class MissionReplayEndToEndTests : MissionScriptRun
     [InlineData("taxi-replay", "none")]
     [InlineData("left-level", "none")]
     [InlineData("crash-time-over", "none")]
+    [InlineData("hint-gives-way", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
@@ -53,6 +54,7 @@ public sealed class MissionRewardEndToEndTests : MissionScriptRun
 {
     [Theory]
     [InlineData("ad-break", "instant")]
+    [InlineData("ad-break-settings", "instant")]
     [InlineData("no-ad-break", "none")]
     [InlineData("double-cash", "instant")]
     [InlineData("double-cash-house", "house")]
