@@ -40,7 +40,10 @@ public sealed class LevelFlow
         var row = Session.Row!;
         _game.CurrentLevel = SceneObject.Instantiate(row.parkingLevels);
         _game.Bike.Place(SpawnPointOf(kind, row.parkingLevels), moveRespawnPoint: kind == MissionKind.Parkour);
-        // A rider still down from the level before (a crash under the time-over panel) starts on the bike.
+        // Standing: ridden into the ring at speed, the bike kept its speed and, turned to the
+        // spawn's heading, shot off sideways or backwards. A rider still down from the level
+        // before (a crash under the time-over panel) starts on the bike.
+        _game.Bike.Stop();
         _game.Bike.EndCrash(searchChildren: false);
         if (kind == MissionKind.Parkour)
         {

@@ -45,6 +45,7 @@ public sealed class MissionReplayEndToEndTests : MissionScriptRun
     [InlineData("left-level", "none")]
     [InlineData("crash-time-over", "none")]
     [InlineData("hint-gives-way", "none")]
+    [InlineData("start-at-speed", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
