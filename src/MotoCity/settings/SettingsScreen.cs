@@ -45,6 +45,14 @@ public static class SettingsScreen
             Tab(card, "GameFrame_3", "speedometer", "FRAME RATE", 3, () => settings.GameFrame(3)),
         };
 
+        // As laid out the sound tab is the lit one, like its page; the ride's overlay opens so.
+        for (int i = 1; i < settings.settingOption.Length; i++)
+        {
+            var tab = settings.settingOption[i];
+            tab.icon.Color = tab.icon.Color.WithAlpha(0.3f);
+            tab.heading.Color = tab.heading.Color.WithAlpha(0.3f);
+        }
+
         settings._SoundSettingPanel = SoundPage(card, settings);
         settings._GraphicQualityPanel = QualityPage(card, settings);
         settings._ControlPanel = ControlsPage(card, settings);
