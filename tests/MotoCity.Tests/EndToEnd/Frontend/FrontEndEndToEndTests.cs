@@ -23,6 +23,7 @@ public sealed class FrontEndEndToEndTests : IDisposable
     [InlineData("more-options.txt")]
     [InlineData("settings.txt")]
     [InlineData("keyboard-focus.txt")]
+    [InlineData("loading-tips.txt")]
     public void AFrontEndScriptPlaysThroughFromAFreshProfile(string script)
     {
         var run = _game.RunScript(Script(script));
