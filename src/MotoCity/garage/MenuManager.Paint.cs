@@ -48,6 +48,7 @@ public sealed partial class MenuManager : IGarageMenu
     partial void OnPaintBody()
     {
         colorPicker.paintType = PaintType.Body;
+        ShowTargetColor(PaintType.Body);
         PlayStage("paint");
         int vehicle = VehicleCustomizationController.Instance?.VehicleId ?? 0;
         LoadFinish(PrefManager.GetGlossinessBody(vehicle), PrefManager.GetMetallicBody(vehicle));
@@ -58,6 +59,7 @@ public sealed partial class MenuManager : IGarageMenu
     partial void OnPaintRim()
     {
         colorPicker.paintType = PaintType.Rim;
+        ShowTargetColor(PaintType.Rim);
         PlayStage("paint");
         cameraOrbit.LeftView();
         int vehicle = VehicleCustomizationController.Instance?.VehicleId ?? 0;
@@ -68,6 +70,7 @@ public sealed partial class MenuManager : IGarageMenu
     partial void OnPaintSmoke()
     {
         colorPicker.paintType = PaintType.smoke;
+        ShowTargetColor(PaintType.smoke);
         ShowWheelSmoke(true);
         PlayStage("smoke");
         cameraOrbit.canRotate = false;
@@ -112,6 +115,16 @@ public sealed partial class MenuManager : IGarageMenu
         _matlicSlider?.SetValueWithoutNotify(metal);
         MaterialSmoothness(gloss);
         MaterialMatlic(metal);
+    }
+
+    /// <summary>The picker opens on the colour the bike on the turntable wears for that target.</summary>
+    private void ShowTargetColor(PaintType target)
+    {
+        var vehicle = VehicleCustomizationController.Instance;
+        if (vehicle != null && !vehicle.IsDestroyed)
+        {
+            colorPicker.ShowTarget(vehicle.CurrentColor(target));
+        }
     }
 
     private void ShowWheelSmoke(bool shown)
