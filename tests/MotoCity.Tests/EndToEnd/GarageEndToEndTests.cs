@@ -247,4 +247,34 @@ public sealed class GarageEndToEndTests : IDisposable
             """);
         Assert.True(again.ExitCode == 0, again.ToString());
     }
+
+    [Fact]
+    public void Escape_closes_the_garage_dialogs_and_not_the_screen_behind_them()
+    {
+        // Esc used to open the settings under the dialog and leave the dialog standing over them.
+        var run = Menu(
+            """
+            press ChooseVehicle_true
+            press buySelectAction
+            expect active:moneyLackAlert == true
+            key tap Escape
+            frames 2
+            expect active:moneyLackAlert == false
+            expect active:_SettingPanel == false
+            expect active:_MenuPanel == true
+            set pref:PlayerLocalMoney 2500
+            press buySelectAction
+            expect active:carPurchasePanel == true
+            key tap Escape
+            frames 2
+            expect active:carPurchasePanel == false
+            expect active:_SettingPanel == false
+            expect pref:PlayerLocalMoney == 2500
+            expect pref:IsCarPurchasedOrUnlocked1 != 1
+            key tap Escape
+            frames 2
+            expect active:_SettingPanel == true
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
 }
