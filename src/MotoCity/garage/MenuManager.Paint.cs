@@ -22,6 +22,8 @@ public sealed partial class MenuManager : IGarageMenu
 
     partial void OnUpgradeVehicle()
     {
+        // The bike on display may have been bought since the tracks were last drawn.
+        GetComponent<VehicleGarage>()?.UpGradeStats();
         cameraOrbit.UpgradeView();
         PlayStage("Customise");
     }
