@@ -85,7 +85,7 @@ public sealed partial class UiRenderer : IUiPainter
         int rad = (int)MathF.Floor(MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f));
         int border = Math.Max(1, (int)MathF.Round(width));
         rad = Math.Max(rad, 0);
-        NineSlice(rect.X, rect.Y, rect.Right, rect.Bottom, _atlas.RoundedTile(rad, border), rad, rad, rad, rad, 1f, Paint(color));
+        NineSlice(rect.X, rect.Y, rect.Right, rect.Bottom, _atlas.RoundedTile(rad, border), rad, rad, rad, rad, 1f, Paint(color), IsHollow(rad, border));
     }
 
     void IUiPainter.Gradient(UiScreenRect rect, GameColor topLeft, GameColor topRight, GameColor bottomRight, GameColor bottomLeft)

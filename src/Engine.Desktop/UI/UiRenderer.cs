@@ -264,9 +264,8 @@ public sealed partial class UiRenderer : IDisposable
             return;
         }
 
-        var tile = _atlas.RoundedTile(Math.Max(radius, 0), borderPx);
         int r = Math.Max(radius, 0);
-        NineSlice(x0, y0, x1, y1, tile, r, r, r, r, 1f, color);
+        NineSlice(x0, y0, x1, y1, _atlas.RoundedTile(r, borderPx), r, r, r, r, 1f, color, IsHollow(r, borderPx));
     }
 
     private void DrawCircle(float x0, float y0, float x1, float y1, float borderPx, Color color, UiImage image)
@@ -326,8 +325,18 @@ public sealed partial class UiRenderer : IDisposable
         DrawRegion(x0, y0, x1, y1, region, color, image);
     }
 
-    /// <summary>Nine slices: corners at 1:1 (times <paramref name="scale"/>), edges and centre stretched.</summary>
-    private void NineSlice(float x0, float y0, float x1, float y1, AtlasRegion t, int left, int top, int right, int bottom, float scale, Color color)
+    /// <summary>
+    /// An outline's rounded tile is clear in the middle when the line is thinner than the corner
+    /// radius: its centre slice then draws nothing, yet a software rasterizer would still blend
+    /// every pixel of it (the whole panel).
+    /// </summary>
+    private static bool IsHollow(int radius, int border) => border > 0 && border < radius;
+
+    /// <summary>
+    /// Nine slices: corners at 1:1 (times <paramref name="scale"/>), edges and centre stretched;
+    /// a <paramref name="hollow"/> tile leaves its clear centre out.
+    /// </summary>
+    private void NineSlice(float x0, float y0, float x1, float y1, AtlasRegion t, int left, int top, int right, int bottom, float scale, Color color, bool hollow = false)
     {
         float l = left * scale, rt = right * scale, tp = top * scale, bt = bottom * scale;
         float w = x1 - x0, h = y1 - y0;
@@ -388,6 +397,11 @@ public sealed partial class UiRenderer : IDisposable
         {
             for (int col = 0; col < 3; col++)
             {
+                if (hollow && row == 1 && col == 1)
+                {
+                    continue;
+                }
+
                 _batch.Quad(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1], color);
             }
         }
@@ -470,8 +484,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         float x0 = MathF.Round(r.X - pad), y0 = MathF.Round(r.Y - pad), x1 = MathF.Round(r.Right + pad), y1 = MathF.Round(r.Bottom + pad);
         int rad = (int)MathF.Min(ownRadius + pad, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
-        var tile = _atlas.RoundedTile(rad, width);
-        NineSlice(x0, y0, x1, y1, tile, rad, rad, rad, rad, 1f, color);
+        NineSlice(x0, y0, x1, y1, _atlas.RoundedTile(rad, width), rad, rad, rad, rad, 1f, color, IsHollow(rad, width));
     }
 
     // ---- text --------------------------------------------------------------------------

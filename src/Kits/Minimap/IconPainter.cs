@@ -29,6 +29,14 @@ internal sealed class IconPainter
         Shape(color, cx - radius - thickness, cy - radius - thickness, cx + radius + thickness, cy + radius + thickness,
             p => MathF.Abs(Vector2.Distance(p, new Vector2(cx, cy)) - radius) - thickness * 0.5f);
 
+    /// <summary>
+    /// A disc with a round hole (the two need not share a centre), its edges softened over
+    /// <paramref name="softness"/> pixels: a drop shadow that shows only outside what covers it.
+    /// </summary>
+    public IconPainter SoftBand(Vector2 centre, float radius, Vector2 holeCentre, float holeRadius, float softness, Color color) =>
+        Shape(color, centre.X - radius - softness, centre.Y - radius - softness, centre.X + radius + softness, centre.Y + radius + softness,
+            p => MathF.Max(Vector2.Distance(p, centre) - radius, holeRadius - Vector2.Distance(p, holeCentre)) / MathF.Max(softness, 1f));
+
     /// <summary>A stroke with round ends.</summary>
     public IconPainter Line(float x0, float y0, float x1, float y1, float thickness, Color color)
     {

@@ -54,15 +54,6 @@ internal static class KitIcons
         }
     }
 
-    /// <summary>A ring for round frames, <paramref name="size"/> pixels across.</summary>
-    public static Sprite Ring(int size, float thickness, Color color, string name)
-    {
-        var p = new IconPainter(size, size);
-        float c = size * 0.5f;
-        p.Ring(c, c, c - thickness * 0.5f - 1f, thickness, color);
-        return new Sprite(name, p.ToTexture(name));
-    }
-
     /// <summary>A filled disc, for round backdrops and masks.</summary>
     public static Sprite Disc(int size, Color color, string name)
     {

@@ -23,6 +23,7 @@ public sealed class Minimap : Component
     private const float MarkerSize = 34f;
     private const float TargetSize = 46f;
     private const float RimInset = 18f;
+    private const float RimSize = DisplaySize + 20f;
     private const int RouteSegments = 32;
     private const float RouteWidth = 7f;
     private const int ReplanFrames = 15;
@@ -440,8 +441,6 @@ public sealed class Minimap : Component
         _frame = frame;
         var f = _frame.Transform;
         var centre = new Vector2(0.5f, 0.5f);
-        UiKit.AddImage(UiKit.Rect(f, "MiniMapShadow", centre, UiKit.Centre, new Vector2(0f, -3f), new Vector2(DisplaySize + 16f, DisplaySize + 16f)),
-            new Color(0f, 0f, 0f, 0.35f), KitIcons.Disc(160, Color.White, "MinimapShadow"));
         UiKit.AddImage(UiKit.Rect(f, "MiniMapView", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize, DisplaySize)),
             Color.White, new Sprite("MinimapView", MapTexture));
         // The route line lies on the map, under every marker.
@@ -459,10 +458,7 @@ public sealed class Minimap : Component
         _target = MakeMarker("MiniMapTarget", null, UiStyle.Accent, MinimapIcon.Star, clampToEdge: true, TargetSize);
         _target.Image.Enabled = false;
 
-        UiKit.AddImage(UiKit.Rect(f, "MiniMapRing", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize + 8f, DisplaySize + 8f)),
-            Color.White, KitIcons.Ring(312, 10f, UiStyle.Panel, "MinimapRing"));
-        UiKit.AddImage(UiKit.Rect(f, "MiniMapRingLine", centre, UiKit.Centre, Vector2.Zero, new Vector2(DisplaySize - 4f, DisplaySize - 4f)),
-            Color.White, KitIcons.Ring(296, 2f, UiStyle.PanelBorder, "MinimapRingLine"));
+        UiKit.AddImage(UiKit.Rect(f, "MiniMapRing", centre, UiKit.Centre, Vector2.Zero, new Vector2(RimSize, RimSize)), Color.White, RimSprite());
 
         _north = UiKit.Rect(f, "MiniMapNorth", centre, UiKit.Centre, new Vector2(0f, DisplaySize * 0.5f - 4f), new Vector2(30f, 30f)).GetComponent<UiRect>()!;
         UiKit.AddImage(_north.SceneObject, UiStyle.Panel, KitIcons.Disc(64, Color.White, "MinimapNorthDisc"));
@@ -470,6 +466,23 @@ public sealed class Minimap : Component
         letter.Outline = false;
 
         UiKit.AddImage(UiKit.Rect(f, "PlayerArrow", centre, UiKit.Centre, Vector2.Zero, new Vector2(30f, 30f)), UiStyle.Accent, KitIcons.PlayerArrow());
+    }
+
+    /// <summary>
+    /// The rim around the map in one picture: the drop shadow showing outside the map, the
+    /// ring and its inner line. One image instead of three: on a software rasterizer each
+    /// stacked layer over the same corner of the screen costs as much as its whole square.
+    /// </summary>
+    private static Sprite RimSprite()
+    {
+        const int size = (int)RimSize;
+        var c = new Vector2(size * 0.5f, size * 0.5f);
+        float mapRadius = DisplaySize * 0.5f;
+        var painter = new IconPainter(size, size)
+            .SoftBand(c + new Vector2(0f, 3f), mapRadius + 6f, c, mapRadius, 2f, new Color(0f, 0f, 0f, 0.35f))
+            .Ring(c.X, c.Y, mapRadius - 1.9f, 9.9f, UiStyle.Panel)
+            .Ring(c.X, c.Y, mapRadius - 4f, 2f, UiStyle.PanelBorder);
+        return painter.ToSprite("MinimapRim");
     }
 
     private MinimapMarker MakeMarker(string name, Transform? target, Color color, MinimapIcon icon, bool clampToEdge, float size)

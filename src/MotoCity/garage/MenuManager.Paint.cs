@@ -22,6 +22,8 @@ public sealed partial class MenuManager : IGarageMenu
 
     partial void OnUpgradeVehicle()
     {
+        // The bike on display may have been bought since the tracks were last drawn.
+        GetComponent<VehicleGarage>()?.UpGradeStats();
         cameraOrbit.UpgradeView();
         PlayStage("Customise");
     }
@@ -48,6 +50,7 @@ public sealed partial class MenuManager : IGarageMenu
     partial void OnPaintBody()
     {
         colorPicker.paintType = PaintType.Body;
+        ShowTargetColor(PaintType.Body);
         PlayStage("paint");
         int vehicle = VehicleCustomizationController.Instance?.VehicleId ?? 0;
         LoadFinish(PrefManager.GetGlossinessBody(vehicle), PrefManager.GetMetallicBody(vehicle));
@@ -58,6 +61,7 @@ public sealed partial class MenuManager : IGarageMenu
     partial void OnPaintRim()
     {
         colorPicker.paintType = PaintType.Rim;
+        ShowTargetColor(PaintType.Rim);
         PlayStage("paint");
         cameraOrbit.LeftView();
         int vehicle = VehicleCustomizationController.Instance?.VehicleId ?? 0;
@@ -68,6 +72,7 @@ public sealed partial class MenuManager : IGarageMenu
     partial void OnPaintSmoke()
     {
         colorPicker.paintType = PaintType.smoke;
+        ShowTargetColor(PaintType.smoke);
         ShowWheelSmoke(true);
         PlayStage("smoke");
         cameraOrbit.canRotate = false;
@@ -112,6 +117,16 @@ public sealed partial class MenuManager : IGarageMenu
         _matlicSlider?.SetValueWithoutNotify(metal);
         MaterialSmoothness(gloss);
         MaterialMatlic(metal);
+    }
+
+    /// <summary>The picker opens on the colour the bike on the turntable wears for that target.</summary>
+    private void ShowTargetColor(PaintType target)
+    {
+        var vehicle = VehicleCustomizationController.Instance;
+        if (vehicle != null && !vehicle.IsDestroyed)
+        {
+            colorPicker.ShowTarget(vehicle.CurrentColor(target));
+        }
     }
 
     private void ShowWheelSmoke(bool shown)

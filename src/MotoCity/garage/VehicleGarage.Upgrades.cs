@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using MotoCity.Audio;
 using MotoCity.Engine.Animation;
 using MotoCity.Engine.UI;
@@ -60,12 +61,13 @@ public sealed partial class VehicleGarage
         ShowTrack(suspension, SuspensionFillCircle, SuspensionUpgradeLevelText, SuspensionPriceText);
     }
 
+    /// <summary>A track's circle, level and price; the price shown is the one a press charges.</summary>
     private static void ShowTrack(float level, UiImage circle, UiText levelText, UiText priceText)
     {
         circle.FillAmount = level / FillScale;
         levelText.Text = General(level);
         bool full = level > TopLevel - 1;
-        priceText.Text = full ? FullUpgraded : ((level + 1f) * StepPriceBase).ToString(CultureInfo.InvariantCulture);
+        priceText.Text = full ? FullUpgraded : StepPrice(level).ToString(CultureInfo.InvariantCulture);
         ShowFull(priceText, full);
     }
 
@@ -73,6 +75,12 @@ public sealed partial class VehicleGarage
     private static void ShowFull(UiText priceText, bool full)
     {
         priceText.Color = full ? UiStyle.Success : UiStyle.Text;
+        var place = priceText.GetComponent<UiRect>();
+        if (place != null)
+        {
+            place.AnchoredPosition = new Vector2(full ? 0f : UpgradeCards.PriceOffset, 0f);
+        }
+
         var button = priceText.Transform.Parent?.SceneObject.GetComponent<UiImage>();
         if (button != null && button.GetComponent<UiButton>() != null)
         {

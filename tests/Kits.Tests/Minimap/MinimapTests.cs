@@ -97,6 +97,25 @@ public class MinimapTests
     }
 
     [Fact]
+    public void TheRimLiesOverTheMapWithItsShadowOnlyOutsideIt()
+    {
+        // Shadow, ring and line are one picture on top of the map: a shadow painted inside
+        // the ring would darken the map, one missing would leave the map floating.
+        using var f = new Fixture();
+        var rim = f.Map.Transform.Find("MiniMapFrame/MiniMapRing")!.SceneObject.GetComponent<UiImage>()!.Sprite!.Texture;
+        int c = rim.Width / 2;
+        Assert.Equal(0f, rim.GetPixel(c, c).A);
+        Assert.Equal(0f, rim.GetPixel(c + 140, c).A);
+        var ring = rim.GetPixel(c, c - 148);
+        Assert.Equal(UiStyle.Panel.A, ring.A, 1);
+        Assert.True(MathF.Abs(ring.B - UiStyle.Panel.B) < 0.05f, $"ring colour {ring}");
+        var below = rim.GetPixel(c, c + 155);
+        Assert.Equal(0.35f, below.A, 1);
+        Assert.True(below.R < 0.05f, $"shadow colour {below}");
+        Assert.Equal(0f, rim.GetPixel(c, c - 158).A);
+    }
+
+    [Fact]
     public void TheTargetSticksToTheRimWhileOrdinaryMarkersHideOffTheMap()
     {
         using var f = new Fixture();

@@ -201,4 +201,80 @@ public sealed class GarageEndToEndTests : IDisposable
         var again = _game.RunScript("print pref:VinyleId0\nprint pref:SavedColorBody0\n", "--scene", "Empty");
         Assert.Equal(new[] { "3", "FF0000" }, again.OutputLines);
     }
+
+    [Fact]
+    public void Each_paint_screen_opens_on_the_colour_that_part_wears_also_after_a_restart()
+    {
+        // The picker used to keep whatever it showed last (the rim's colour on the body screen,
+        // the body's on the smoke screen), so the first drag repainted a part from the wrong colour.
+        var run = Menu(
+            """
+            press CustomizeVehicle
+            press PaintSmoke
+            expect text:Hex == FFFFFFFF
+            expect pref:isSmokeCustomize0 != 1
+            key tap Escape
+            press PaintBody
+            type Hex 00FF00
+            key tap Enter
+            key tap Escape
+            press PaintRim
+            expect pref:isRimCustomize0 != 1
+            type Hex 0000FF
+            key tap Enter
+            key tap Escape
+            press PaintBody
+            expect text:Hex == 00FF00FF
+            expect color:CompareSelected == 0,1,0,1
+            type Hex 12
+            key tap Enter
+            expect text:Hex == 00FF00FF
+            expect pref:SavedColorBody0 == 00FF00
+            key tap Escape
+            press PaintSmoke
+            expect text:Hex == FFFFFFFF
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var again = Menu(
+            """
+            press CustomizeVehicle
+            press PaintBody
+            expect text:Hex == 00FF00FF
+            key tap Escape
+            press PaintRim
+            expect text:Hex == 0000FFFF
+            """);
+        Assert.True(again.ExitCode == 0, again.ToString());
+    }
+
+    [Fact]
+    public void Escape_closes_the_garage_dialogs_and_not_the_screen_behind_them()
+    {
+        // Esc used to open the settings under the dialog and leave the dialog standing over them.
+        var run = Menu(
+            """
+            press ChooseVehicle_true
+            press buySelectAction
+            expect active:moneyLackAlert == true
+            key tap Escape
+            frames 2
+            expect active:moneyLackAlert == false
+            expect active:_SettingPanel == false
+            expect active:_MenuPanel == true
+            set pref:PlayerLocalMoney 2500
+            press buySelectAction
+            expect active:carPurchasePanel == true
+            key tap Escape
+            frames 2
+            expect active:carPurchasePanel == false
+            expect active:_SettingPanel == false
+            expect pref:PlayerLocalMoney == 2500
+            expect pref:IsCarPurchasedOrUnlocked1 != 1
+            key tap Escape
+            frames 2
+            expect active:_SettingPanel == true
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
 }

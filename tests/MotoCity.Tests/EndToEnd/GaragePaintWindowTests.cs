@@ -80,6 +80,57 @@ public sealed class GaragePaintWindowTests : IDisposable
         Assert.True(redAfter > redBefore + 400, $"the ridden bike is red: {redBefore} red pixels before painting, {redAfter} after");
     }
 
+    /// <summary>Pixels of the accent orange in the bottom 28 % of a picture (the vinyl row, below the turntable's rim).</summary>
+    private static unsafe int AccentPixelsAtTheBottom(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
+        var colors = Raylib.LoadImageColors(image);
+        int accent = 0;
+        for (int y = (int)(image.Height * 0.72f); y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = colors[y * image.Width + x];
+                if (c.R > 220 && c.G is > 90 and < 160 && c.B < 70)
+                {
+                    accent++;
+                }
+            }
+        }
+
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        return accent;
+    }
+
+    [WindowFact]
+    public void The_vinyl_the_bike_wears_shows_an_accent_frame_in_the_row()
+    {
+        // The mark used to be the swatch's own outline, which a picture never draws.
+        string shot = _game.PathOf("vinyls.png");
+        var run = _game.RunWindowed(
+            $"""
+            wait until active:_TuchPanel == true 20
+            frames 2
+            press _TuchPanel
+            wait until active:_MenuPanel == true 20
+            wait 0.5
+            press CustomizeVehicle
+            press PaintVinyls
+            press SetVinyls_3
+            wait 0.5
+            expect color:Frame_3 == 1,0.478,0.102,1
+            screenshot "{shot}"
+            frames 2
+            """,
+            "--scene", "Menu");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        int accent = AccentPixelsAtTheBottom(shot);
+        _output.WriteLine($"accent pixels in the vinyl row: {accent}");
+        Assert.True(accent > 600, $"the worn vinyl's frame shows ({accent} accent pixels in the row)");
+    }
+
     /// <summary>Keeps the pictures where the garage notes show them, when that folder exists.</summary>
     private static void CopyForNotes(string garage, string ride)
     {

@@ -49,6 +49,8 @@ public sealed class UpgradeTests
             p.SetInt("PlayerLocalMoney", 12000);
         });
         Assert.Equal("5000", f.Garage.EnginPriceText.Text);
+        var place = f.Garage.EnginPriceText.GetComponent<UiRect>()!;
+        Assert.Equal(UpgradeCards.PriceOffset, place.AnchoredPosition.X);
 
         f.Garage.UpgradeEngin();
         Assert.Equal(7000, f.Cash);
@@ -56,6 +58,8 @@ public sealed class UpgradeTests
         Assert.Equal("10", f.Garage.EnginUpgradeLevelText.Text);
         Assert.Equal("FULL UPGRADED", f.Garage.EnginPriceText.Text);
         Assert.Equal(UiStyle.Success, f.Garage.EnginPriceText.Color);
+        // No cash icon beside it, so the words sit in the button's middle, not where a price starts.
+        Assert.Equal(0f, place.AnchoredPosition.X);
 
         f.Hush();
         f.Runtime.RunFrames(60);
@@ -104,6 +108,20 @@ public sealed class UpgradeTests
         Assert.Equal("0", f.Garage.TyreUpgradeLevelText.Text);
         f.Garage.ChooseVehicle(true);
         Assert.Equal("1", f.Garage.TyreUpgradeLevelText.Text);
+    }
+
+    [Fact]
+    public void A_level_between_steps_shows_the_price_a_press_charges()
+    {
+        // A stored 3.5 showed 2250 on the button while the press took 2000.
+        using var f = new GarageFixture(p =>
+        {
+            p.SetFloat("EnginUpgradeValue0", 3.5f);
+            p.SetInt("PlayerLocalMoney", 2000);
+        });
+        Assert.Equal("2000", f.Garage.EnginPriceText.Text);
+        f.Garage.UpgradeEngin();
+        Assert.Equal(0, f.Cash);
     }
 
     [Theory]

@@ -73,6 +73,22 @@ public partial class VehicleCustomizationController
         SaveColor(color, paintType);
     }
 
+    /// <summary>
+    /// The colour a target shows now, opaque: its first slot's paint (the factory colour of a
+    /// part never painted), the smoke's tint; white for a bike without that part.
+    /// </summary>
+    public Color CurrentColor(PaintType paintType)
+    {
+        var color = paintType switch
+        {
+            PaintType.Body => FirstSlotColor(vehicleMaterials),
+            PaintType.Rim => FirstSlotColor(TyreMaterials),
+            PaintType.smoke => ringMat?.GetColor(Material.TintColor) ?? Color.White,
+            _ => Color.White,
+        };
+        return color.WithAlpha(1f);
+    }
+
     /// <summary>Stores a colour as six hex digits under the target's key and sets the target's flag.</summary>
     public void SaveColor(Color color, PaintType paintType)
     {
@@ -210,6 +226,19 @@ public partial class VehicleCustomizationController
         bool body = target == PaintType.Body;
         SetSmoothness(body ? PrefManager.GetGlossinessBody(VehicleId) : PrefManager.GetGlossinessRim(VehicleId), target);
         SetMatlic(body ? PrefManager.GetMetallicBody(VehicleId) : PrefManager.GetMetallicRim(VehicleId), target);
+    }
+
+    private static Color FirstSlotColor(List<VehicleMaterial> slots)
+    {
+        foreach (var slot in slots)
+        {
+            if (slot.Instance is { } material)
+            {
+                return material.GetColor(Material.ColorProperty);
+            }
+        }
+
+        return Color.White;
     }
 
     private static void PaintSlots(List<VehicleMaterial> slots, Color color)

@@ -55,6 +55,10 @@ public sealed class ColorPicker : Component
 
     [NotCopied] private Action<float>? _onHue;
     [NotCopied] private Action<string>? _onHex;
+    [NotCopied] private Action<string>? _onHexDone;
+
+    /// <summary>False while the picker only shows a colour the bike already wears.</summary>
+    [NotCopied] private bool _paintsBike = true;
 
     /// <summary>The picker of the menu scene that is running, if any; a showroom bike restores its colours through it.</summary>
     public static ColorPicker? Active { get; private set; }
@@ -81,8 +85,30 @@ public sealed class ColorPicker : Component
     {
         _onHue ??= OnHueShanged;
         _onHex ??= OnHexValueChanged;
+        _onHexDone ??= OnHexEndEdit;
         Hue.OnValueChanged.Bind(_onHue);
         Hex.OnValueChanged.Bind(_onHex);
+        Hex.OnEndEdit.Bind(_onHexDone);
+    }
+
+    /// <summary>
+    /// Opens the picker on the colour the part being painted wears now, in every control and
+    /// in the "last selected" swatch, without painting or storing anything: the screen starts
+    /// from the bike as it is, not from whatever the picker showed last.
+    /// </summary>
+    public void ShowTarget(Color color)
+    {
+        _paintsBike = false;
+        try
+        {
+            SetColor(color.WithAlpha(1f), true, true, true, true);
+        }
+        finally
+        {
+            _paintsBike = true;
+        }
+
+        CompareLook[0].Color = Color;
     }
 
     /// <summary>
@@ -150,6 +176,11 @@ public sealed class ColorPicker : Component
 
         Locked = false;
         UpdateGradient();
+        if (!_paintsBike)
+        {
+            return;
+        }
+
         // Only a bike that is still here: the slot keeps the last bike of an earlier scene.
         var vehicle = VehicleCustomizationController.Instance;
         if (vehicle != null && !vehicle.IsDestroyed)
@@ -205,6 +236,15 @@ public sealed class ColorPicker : Component
         if (TryParseHtmlHex(cleaned, out var color))
         {
             SetColor(color, true, true, false, true);
+        }
+    }
+
+    /// <summary>Leaving the hex field with digits that are no colour puts the live colour's digits back.</summary>
+    public void OnHexEndEdit(string value)
+    {
+        if (!TryParseHtmlHex(CleanHex(value), out _))
+        {
+            Hex.SetTextWithoutNotify(HexRgba(Color));
         }
     }
 

@@ -43,6 +43,8 @@ public static class GarageDialogs
         confirm.OnClick.Bind(garage.BuyVehicle);
         var close = UiKit.Button(card, "ClosePurchase", "CANCEL", new Vector2(0f, 0f), new Vector2(300f, 96f), new Vector2(40f, 36f), primary: false);
         close.OnClick.Bind(() => panel.SetActive(false));
+        // Esc or pad B closes the dialog rather than the screen behind it.
+        close.IsBackButton = true;
         panel.SetActive(false);
     }
 
@@ -58,6 +60,7 @@ public static class GarageDialogs
         });
         var close = UiKit.Button(card, "CloseMoneyAlert", "OK", new Vector2(0f, 0f), new Vector2(300f, 96f), new Vector2(40f, 36f), primary: false);
         close.OnClick.Bind(() => panel.SetActive(false));
+        close.IsBackButton = true;
         panel.SetActive(false);
     }
 

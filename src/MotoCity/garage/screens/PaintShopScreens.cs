@@ -33,12 +33,14 @@ public static class PaintShopScreens
         {
             int id = i;
             float x = 32f + i * (size + gap);
+            // A picture draws no outline of its own, so the mark is a plain frame showing round it.
+            var frame = UiKit.Image(card.Transform, "Frame_" + i, new Vector2(0f, 1f), new Vector2(size + 2f * VinylSwatches.FrameMargin, size + 2f * VinylSwatches.FrameMargin),
+                new Vector2(x - VinylSwatches.FrameMargin, -32f + VinylSwatches.FrameMargin), VinylSwatches.Unworn);
+            frame.CornerRadius = VinylSwatches.FrameMargin;
+            frame.RaycastTarget = false;
+            marker.Frames.Add(frame);
             var swatch = UiKit.Image(card.Transform, "SetVinyls_" + i, new Vector2(0f, 1f), new Vector2(size, size), new Vector2(x, -32f), Color.White,
                 new Sprite(vinyls[i].Name, vinyls[i]) { PixelsPerUnit = 1f });
-            swatch.CornerRadius = UiStyle.ButtonRadius;
-            swatch.BorderWidth = 3f;
-            swatch.BorderColor = new Color(1f, 1f, 1f, 0.25f);
-            marker.Swatches.Add(swatch);
             var button = swatch.SceneObject.AddComponent<UiButton>();
             button.OnClick.Bind(() => setVinyl(id));
             string name = id < VinylTextures.Names.Length ? VinylTextures.Names[id] : "VINYL " + id;

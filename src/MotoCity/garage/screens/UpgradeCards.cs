@@ -17,6 +17,9 @@ public static class UpgradeCards
     public const float CardWidth = 440f;
     public const float CardHeight = 360f;
 
+    /// <summary>How far right of the button's middle a price sits, clear of its cash icon; "FULL UPGRADED" has no icon and sits in the middle.</summary>
+    public const float PriceOffset = 20f;
+
     public static void Build(Transform upgradePanel, VehicleGarage garage)
     {
         var engine = Card(upgradePanel, "Engin", "ENGINE", "speedometer", -1, "UpgradeEngin", garage.UpgradeEngin);
@@ -53,7 +56,7 @@ public static class UpgradeCards
         price.SceneObject.Name = track + "PriceText";
         var priceRect = price.GetComponent<UiRect>()!;
         priceRect.Size = new Vector2(CardWidth - 64f - 100f, 88f);
-        priceRect.AnchoredPosition = new Vector2(20f, 0f);
+        priceRect.AnchoredPosition = new Vector2(PriceOffset, 0f);
         price.TabularDigits = true;
         price.AutoShrink = true;
 
