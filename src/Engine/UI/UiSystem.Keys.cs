@@ -63,6 +63,13 @@ public sealed partial class UiSystem
         if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || (rect != null && rect.LastLayoutStamp != LayoutStamp))
         {
             SetFocus(null, visible: false);
+            return;
+        }
+
+        // A panel or dialog opened over it: Enter must not press what the player cannot see.
+        if (NodeOf(Focused) is var node and >= 0 && IsCovered(node))
+        {
+            SetFocus(null, visible: false);
         }
     }
 
@@ -282,7 +289,7 @@ public sealed partial class UiSystem
         int count = 0;
         for (int i = 0; i < _nodeCount; i++)
         {
-            if (IsTabStop(ref _nodes[i]))
+            if (IsTabStop(i))
             {
                 if (SelectableOf(ref _nodes[i]) == Focused)
                 {
@@ -302,7 +309,7 @@ public sealed partial class UiSystem
         int seen = 0;
         for (int i = 0; i < _nodeCount; i++)
         {
-            if (IsTabStop(ref _nodes[i]) && seen++ == target)
+            if (IsTabStop(i) && seen++ == target)
             {
                 SetFocus(SelectableOf(ref _nodes[i]), visible: true);
                 return;
@@ -310,15 +317,31 @@ public sealed partial class UiSystem
         }
     }
 
-    private static bool IsTabStop(ref UiNode n)
+    /// <summary>A control Tab, the arrows and Enter may reach: shown, taking input, and not under a canvas in front.</summary>
+    private bool IsTabStop(int node)
     {
+        ref var n = ref _nodes[node];
         if (!n.Interactable || n.Alpha <= 0.001f || !n.BlocksRaycasts)
         {
             return false;
         }
 
-        return n.Field is { Interactable: true } || n.Slider is { Interactable: true } || n.Button is { Interactable: true }
+        bool control = n.Field is { Interactable: true } || n.Slider is { Interactable: true } || n.Button is { Interactable: true }
             || n.Widget is { Interactable: true, CanFocus: true };
+        return control && !IsCovered(node);
+    }
+
+    /// <summary>
+    /// Another canvas in front takes the pointer at the control's centre (a panel's or dialog's
+    /// dimmed backdrop over the screen beneath): a click could not reach the control, so the
+    /// keyboard does not either. Clipping inside its own canvas (a scroll view) does not count.
+    /// </summary>
+    private bool IsCovered(int node)
+    {
+        ref var n = ref _nodes[node];
+        var rect = n.HasClip ? Intersect(n.Rect, n.Clip) : n.Rect;
+        int hit = HitNode(rect.Center);
+        return hit > node && _nodes[hit].Canvas != n.Canvas;
     }
 
     /// <summary>Hover and press feedback: eased in real time so it also works in slow motion.</summary>

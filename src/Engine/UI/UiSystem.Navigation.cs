@@ -224,7 +224,7 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            if (canvas.DefaultFocus is { } preferred && NodeOf(preferred) is var n and >= 0 && IsTabStop(ref _nodes[n]))
+            if (canvas.DefaultFocus is { } preferred && NodeOf(preferred) is var n and >= 0 && IsTabStop(n))
             {
                 SetFocus(preferred, visible: true);
                 return true;
@@ -232,7 +232,7 @@ public sealed partial class UiSystem
 
             for (int i = _canvasStarts[c]; i < _canvasStarts[c + 1]; i++)
             {
-                if (IsTabStop(ref _nodes[i]))
+                if (IsTabStop(i))
                 {
                     SetFocus(SelectableOf(ref _nodes[i]), visible: true);
                     return true;
@@ -272,7 +272,7 @@ public sealed partial class UiSystem
         float bestScore = float.MaxValue;
         for (int i = 0; i < _nodeCount; i++)
         {
-            if (i == from || _nodes[i].Canvas != canvas || !IsTabStop(ref _nodes[i]) || SelectableOf(ref _nodes[i]) == Focused)
+            if (i == from || _nodes[i].Canvas != canvas || !IsTabStop(i) || SelectableOf(ref _nodes[i]) == Focused)
             {
                 continue;
             }

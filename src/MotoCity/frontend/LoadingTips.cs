@@ -3,7 +3,7 @@ using MotoCity.Engine.UI;
 
 namespace MotoCity.Frontend;
 
-/// <summary>A different one-line tip about the game each time the loading panel shows.</summary>
+/// <summary>A different one-line tip about the game each time a loading panel shows, in turn through the run.</summary>
 public sealed class LoadingTips : Component
 {
     public static readonly string[] Tips =
@@ -19,7 +19,9 @@ public sealed class LoadingTips : Component
 
     public UiText? Tip;
 
-    private int _next;
+    // Kept across scene loads: every menu load builds a new panel, which would otherwise
+    // show the first two tips (touch to start, then the ride's load) and never the rest.
+    private static int _next;
 
     protected override void OnActivate()
     {

@@ -38,7 +38,7 @@ public static class MenuTopBar
         menu._TopBar.AddComponent<Content.Hud.BindingHints>();
 
         menu._MainCashText = MenuUi.Pill(bar, "CashPill", "_MainCashText", "cash", P.Success, TopRight, TopRight, new Vector2(-232f, -32f), 280f);
-        var coins = MenuUi.Pill(bar, "CoinPill", "CoinText", "coin", P.Premium, TopRight, TopRight, new Vector2(-528f, -32f), 200f);
+        var coins = MenuUi.Pill(bar, "CoinPill", "CoinText", "coin", P.Premium, TopRight, TopRight, new Vector2(-528f, -32f), 240f);
         menu.GetComponent<MenuWallet>()!.CoinText = coins;
 
         menu._TopBarAnimator = menu._TopBar.AddComponent<Animator>();

@@ -83,6 +83,10 @@ public static class MenuUi
         Icon(pill.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), 48f, iconColor);
         var text = Label(pill.Transform, textName, "0", P.Heading, P.Text, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(width - 90f, 56f), TextAlignment.MiddleRight);
         text.Bold = true;
+
+        // A long figure (a wallet can hold up to 2147483647) shrinks inside the pill instead of running over its icon.
+        text.AutoShrink = true;
+        text.MinFontSize = 14f;
         return text;
     }
 

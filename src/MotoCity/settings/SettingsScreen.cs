@@ -45,6 +45,14 @@ public static class SettingsScreen
             Tab(card, "GameFrame_3", "speedometer", "FRAME RATE", 3, () => settings.GameFrame(3)),
         };
 
+        // As laid out the sound tab is the lit one, like its page; the ride's overlay opens so.
+        for (int i = 1; i < settings.settingOption.Length; i++)
+        {
+            var tab = settings.settingOption[i];
+            tab.icon.Color = tab.icon.Color.WithAlpha(0.3f);
+            tab.heading.Color = tab.heading.Color.WithAlpha(0.3f);
+        }
+
         settings._SoundSettingPanel = SoundPage(card, settings);
         settings._GraphicQualityPanel = QualityPage(card, settings);
         settings._ControlPanel = ControlsPage(card, settings);
@@ -128,7 +136,8 @@ public static class SettingsScreen
             Choice(t, "SettingControllAcc_0", "pedal", "MANUAL", "AccelrateTypeOutLine_0", new Vector2(0f, -272f), ThrottleSize, () => settings.SettingControllAcc(0)),
             Choice(t, "SettingControllAcc_1", "speedometer", "AUTOMATIC", "AccelrateTypeOutLine_1", new Vector2(ThrottleSize.X + 16f, -272f), ThrottleSize, () => settings.SettingControllAcc(1)),
         };
-        Label(t, "ThrottleHint", "Automatic: the bike rides by itself; brake to slow down and reverse.", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(0f, -420f), new Vector2(620f, 64f), TextAlignment.UpperLeft).Wrap = true;
+        // Not "ThrottleHint": that is the HUD's key hint, and the key hints would write over this line.
+        Label(t, "ThrottleModeHint", "Automatic: the bike rides by itself; brake to slow down and reverse.", P.Caption, P.TextMuted, TopLeft, TopLeft, new Vector2(0f, -420f), new Vector2(620f, 64f), TextAlignment.UpperLeft).Wrap = true;
 
         ControlsList.Build(t, new Vector2(652f, 0f), new Vector2(PageSize.X - 652f, PageSize.Y));
         return page;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MotoCity.Engine.Input;
+using MotoCity.Engine.Rendering;
 using MotoCity.Engine.UI;
 
 namespace MotoCity.Engine.Tests.UI;
@@ -118,5 +119,56 @@ public sealed class UiFocusTests
         bed.Tap(Key.RightArrow);
         bed.Tap(Key.LeftArrow);
         Assert.Equal(1f, slider.Value);
+    }
+
+    [Fact]
+    public void A_panel_over_the_screen_takes_tab_arrows_and_enter_from_the_controls_beneath()
+    {
+        // The menu: PLAY focused by the arrows, then Esc opens the settings over a dimmed backdrop.
+        using var bed = new UiTestBed();
+        bed.Canvas.Navigable = true;
+        var log = new List<string>();
+        var play = bed.Button("StartGame", 800f, 900f, 300f, 100f);
+        var store = bed.Button("GameStore", 1200f, 900f, 100f, 100f);
+        var beside = bed.Button("Beside", 1700f, 100f, 100f, 100f);
+        play.OnClick.Bind(() => log.Add("play"));
+        store.OnClick.Bind(() => log.Add("store"));
+        bed.Tap(Key.DownArrow);
+        Assert.Same(play, bed.Ui.Focused);
+
+        var panels = UiKit.Canvas("PanelCanvas", 10);
+        panels.Navigable = true;
+        var backdrop = UiKit.Backdrop(panels.Transform, "_SettingPanel", new Color(0f, 0f, 0f, 0.6f));
+        var sound = bed.Button("SettingSound", 600f, 400f, 600f, 100f, backdrop.Transform);
+        sound.OnClick.Bind(() => log.Add("sound"));
+        bed.Frame();
+        Assert.Null(bed.Ui.Focused);
+        bed.Tap(Key.Enter);
+        Assert.Empty(log);
+
+        // Tab and the arrows find only the panel's control; Enter presses it.
+        for (int i = 0; i < 3; i++)
+        {
+            bed.Tap(Key.Tab);
+            Assert.Same(sound, bed.Ui.Focused);
+        }
+
+        bed.Tap(Key.DownArrow);
+        bed.Tap(Key.RightArrow);
+        Assert.Same(sound, bed.Ui.Focused);
+        bed.Tap(Key.Enter);
+        Assert.Equal(new[] { "sound" }, log);
+
+        // A panel that leaves part of the screen clear leaves the controls there reachable.
+        backdrop.GetComponent<UiRect>()!.AnchorMax = new Vector2(0.8f, 1f);
+        bed.Tap(Key.Tab);
+        Assert.Same(beside, bed.Ui.Focused);
+
+        // Closed, the screen beneath is the keyboard's again.
+        backdrop.SetActive(false);
+        bed.Tap(Key.Tab);
+        Assert.Same(play, bed.Ui.Focused);
+        bed.Tap(Key.Enter);
+        Assert.Equal(new[] { "sound", "play" }, log);
     }
 }

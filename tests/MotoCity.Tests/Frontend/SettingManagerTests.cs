@@ -48,6 +48,15 @@ public sealed class SettingManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheRidesOverlayOpensWithOnlyTheSoundTabLitLikeItsPage()
+    {
+        Open(isGamePlay: true);
+        Assert.True(_settings._SoundSettingPanel.ActiveSelf);
+        Assert.Equal(new[] { 1f, 0.3f, 0.3f, 0.3f }, _settings.settingOption.Select(t => t.icon.Color.A));
+        Assert.Equal(new[] { 1f, 0.3f, 0.3f, 0.3f }, _settings.settingOption.Select(t => t.heading.Color.A));
+    }
+
+    [Fact]
     public void TheGameplayScreensFrameRateButtonsDoNothingAtAll()
     {
         Open(isGamePlay: true);

@@ -22,6 +22,8 @@ public sealed class FrontEndEndToEndTests : IDisposable
     [InlineData("level-list.txt")]
     [InlineData("more-options.txt")]
     [InlineData("settings.txt")]
+    [InlineData("keyboard-focus.txt")]
+    [InlineData("loading-tips.txt")]
     public void AFrontEndScriptPlaysThroughFromAFreshProfile(string script)
     {
         var run = _game.RunScript(Script(script));
