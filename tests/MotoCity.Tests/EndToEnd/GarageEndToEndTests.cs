@@ -277,4 +277,30 @@ public sealed class GarageEndToEndTests : IDisposable
             """);
         Assert.True(run.ExitCode == 0, run.ToString());
     }
+
+    [Fact]
+    public void Typing_a_name_with_F_T_or_L_leaves_the_garage_camera_where_it_is()
+    {
+        // Those letters are the stage's camera views; typed into the name field they flipped the
+        // camera behind the panel (T looks up from the floor).
+        var run = Menu(
+            """
+            press GameMoreOption
+            wait 1
+            type PlayerNickName Tom
+            print pos:"Main Camera"
+            key tap T
+            key tap L
+            wait 1
+            print pos:"Main Camera"
+            key tap Enter
+            key tap T
+            wait 1
+            print pos:"Main Camera"
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(3, run.OutputLines.Length);
+        Assert.Equal(run.OutputLines[0], run.OutputLines[1]);
+        Assert.NotEqual(run.OutputLines[1], run.OutputLines[2]);
+    }
 }

@@ -131,6 +131,12 @@ public sealed class DragMouseOrbit : Component
             ReadMouse();
         }
 
+        if (IsTyping())
+        {
+            // F, T and L are letters of a player's name before they are camera views.
+            return;
+        }
+
         if (Input.GetKeyDown(Key.F))
         {
             FrontView();
@@ -206,6 +212,8 @@ public sealed class DragMouseOrbit : Component
             cameraFieldOfView -= wheel * editorFOVSensitivity;
         }
     }
+
+    private static bool IsTyping() => UiSystem.CurrentOrNull?.Focused is UiTextField { IsFocused: true };
 
     private void ReadTouches()
     {
