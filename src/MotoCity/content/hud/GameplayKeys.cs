@@ -27,13 +27,14 @@ public sealed class GameplayKeys : Component
 
         var ui = game.uiManager;
         var actions = EngineRuntime.Current.Input.Actions;
-        // An outcome panel takes Enter and Esc first (its main choice, its way back).
-        if ((_outcome ??= game.GetComponent<OutcomePanels>())?.HandleKeys(actions) == true)
+        // An outcome panel takes Enter and Esc first (its main choice, its way back), unless the
+        // settings lie over it: then Esc closes them rather than declining the result behind.
+        bool settingsOpen = ui.GameSettingCanvas.ActiveSelf;
+        if (!settingsOpen && (_outcome ??= game.GetComponent<OutcomePanels>())?.HandleKeys(actions) == true)
         {
             return;
         }
 
-        bool settingsOpen = ui.GameSettingCanvas.ActiveSelf;
         if (actions.Pressed(GameControls.Settings) || (settingsOpen && actions.Pressed(GameControls.Back)))
         {
             game.GameSetting(!settingsOpen);

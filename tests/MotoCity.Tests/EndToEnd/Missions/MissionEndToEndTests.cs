@@ -60,6 +60,7 @@ public sealed class MissionRewardEndToEndTests : MissionScriptRun
     [InlineData("double-cash", "instant")]
     [InlineData("double-cash-house", "house")]
     [InlineData("double-cash-once", "instant")]
+    [InlineData("settings-over-result", "instant")]
     [InlineData("no-double-cash", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
