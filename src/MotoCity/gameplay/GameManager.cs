@@ -155,12 +155,15 @@ public sealed class GameManager : Component
     /// <summary>Ends the level as won with <paramref name="playerCash"/> (the levels report theirs to the session).</summary>
     public void LevelComplete(int playerCash) => Session.Complete(playerCash);
 
-    /// <summary>The in-game settings overlay; the game runs on underneath, the drive controls are off while it shows.</summary>
+    /// <summary>
+    /// The in-game settings overlay; the game runs on underneath, the drive controls are off while
+    /// it shows. Closing it brings the minimap back only where it belongs (not over a result).
+    /// </summary>
     public void GameSetting(bool active)
     {
         uiManager.GameSettingCanvas.SetActive(active);
         Session.SetHold(ControlsHold.Overlay, active);
-        uiManager.MiniMapCanvas.Enabled = !active;
+        uiManager.MiniMapCanvas.Enabled = !active && Session.MapShown;
     }
 
     public void Continue() => _levels.Continue();

@@ -74,7 +74,8 @@ public sealed class MissionSessionTests
         f.Game.GameSetting(false);
         Assert.False(session.DriveControlsOn);
         Assert.False(f.Ui.DriveControlsCanvas.Enabled);
-        Assert.True(f.Ui.MiniMapCanvas.Enabled);
+        // The time-over panel hid the minimap; closing the settings over it leaves it hidden.
+        Assert.False(f.Ui.MiniMapCanvas.Enabled);
 
         f.Game.Replay();
         Assert.True(session.DriveControlsOn);

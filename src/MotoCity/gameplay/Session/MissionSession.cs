@@ -50,6 +50,9 @@ public sealed class MissionSession : IDriveControlsGate
 
     public bool IsRunning => State == MissionState.Running;
 
+    /// <summary>The minimap belongs on screen: free ride and running levels, but not the stunt park or a level's outcome.</summary>
+    public bool MapShown => State is MissionState.FreeRide or MissionState.Offer || (IsRunning && Kind != MissionKind.Parkour);
+
     /// <summary>A level was won; the argument is the reward to pay.</summary>
     public event Action<int>? Completed;
 
