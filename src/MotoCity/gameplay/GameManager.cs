@@ -29,7 +29,6 @@ public sealed class GameManager : Component
 
     private static readonly SecondsWait OneMinute = Wait.Seconds(60f);
     private static readonly SecondsWait OneSecond = Wait.Seconds(1f);
-    private static readonly SecondsWait ThreeSeconds = Wait.Seconds(3f);
 
     private LevelFlow _levels = null!;
     private CompletionFlow _completion = null!;
@@ -219,15 +218,8 @@ public sealed class GameManager : Component
 
     public void RespawnOnDeadZone() => StartRoutine(OnDeadZone());
 
-    /// <summary>"WASTED" for three seconds, then the bike back at the respawn point.</summary>
-    public IEnumerator OnDeadZone()
-    {
-        uiManager.WastedNoti.SetActive(true);
-        yield return ThreeSeconds;
-        uiManager.WastedNoti.SetActive(false);
-        Bike.MoveTo(RespawnPoint);
-        Bike.Stop();
-    }
+    /// <summary>"WASTED" for three seconds, then the bike back at the respawn point while its level still runs.</summary>
+    public IEnumerator OnDeadZone() => _levels.DeadZone();
 
     public void ResetPosition() => Bike.MoveToRandomPosition();
 

@@ -14,6 +14,22 @@ public sealed class DropManager : Component
     public Transform[] DropWayPoints = Array.Empty<Transform>();
     public bool isDrop;
 
+    // The passenger walking away belongs to this trip even though it leaves the layout's hierarchy.
+    [NotCopied] private SceneObject? _walkingAway;
+
+    /// <summary>
+    /// The trip was put away (left or replayed) before the passenger reached the end of the
+    /// path: the passenger goes with it, so their arrival cannot finish the next level.
+    /// </summary>
+    protected override void OnDeactivate()
+    {
+        if (_walkingAway != null)
+        {
+            Destroy(_walkingAway);
+            _walkingAway = null;
+        }
+    }
+
     protected override void OnLateFrame()
     {
         if (!parkZone.CheckParker() || isDrop)
@@ -41,6 +57,7 @@ public sealed class DropManager : Component
         var body = passenger.AddComponent<Rigidbody>();
         body.UseGravity = false;
         var walk = passenger.AddComponent<passengerDrop>();
+        _walkingAway = passenger;
         passenger.Transform.SetParent(null, true);
         walk.WayPoints = DropWayPoints;
         walk.Enable();

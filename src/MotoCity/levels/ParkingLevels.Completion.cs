@@ -20,4 +20,8 @@ public partial class ParkingLevels
     }
 
     public void CallGameComplete() => GameManager.Instance.Session.ReportCompleted();
+
+    // A layout put away (left or replayed) inside those three seconds finishes nothing: its
+    // finish would land on whatever level runs by then.
+    protected override void OnDeactivate() => CancelInvoke(nameof(CallGameComplete));
 }

@@ -47,8 +47,9 @@ public static class GameplayHudBuilder
         BuildCrashPanel(ui, panels);
 
         var overlay = Canvas(root.Transform, "OverlayCanvas", 20).Transform;
-        BuildSettings(ui, overlay);
+        // The settings the rider opened stay above a commercial break's countdown (it covered their tabs).
         BuildCommercialBreak(ui, overlay);
+        BuildSettings(ui, overlay);
         BuildTaxiFade(ui, overlay);
         BuildLoading(ui, overlay);
 
@@ -104,6 +105,8 @@ public static class GameplayHudBuilder
         hint.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!.Size = new Vector2(860f, 64f);
         var cash = Notice(notices, "CashNotify", "+500", P.Title, P.Success, 0f);
         var coin = Notice(notices, "CoinNotify", "+100 coins", P.Title, P.Premium, 0f);
+        // The opening line of a level is the least of them: "WASTED" or a save point soon after the start lay over it.
+        hint.GetComponent<HudNotice>()!.GivesWayTo = new[] { ui.checkpointNoti, ui.WastedNoti, cash, coin };
         return (cash, coin, hint);
     }
 

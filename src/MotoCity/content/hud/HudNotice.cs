@@ -14,6 +14,9 @@ public sealed class HudNotice : Component
     /// <summary>Seconds on screen before it hides itself; 0 keeps it until the rules hide it.</summary>
     public float Duration;
 
+    /// <summary>Notices in the same place that matter more: when one of them shows, this one hides.</summary>
+    public SceneObject[] GivesWayTo = Array.Empty<SceneObject>();
+
     private CanvasGroup? _group;
     private float _shown;
 
@@ -27,6 +30,15 @@ public sealed class HudNotice : Component
 
     protected override void OnFrame()
     {
+        foreach (var other in GivesWayTo)
+        {
+            if (other.ActiveSelf)
+            {
+                SceneObject.SetActive(false);
+                return;
+            }
+        }
+
         // Real time: the notice must read the same in the access points' slow motion.
         _shown += Time.UnscaledDelta;
         float alpha = _shown < FadeSeconds ? _shown / FadeSeconds : 1f;

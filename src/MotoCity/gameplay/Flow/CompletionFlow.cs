@@ -38,6 +38,8 @@ public sealed class CompletionFlow
     {
         var ui = Ui;
         var clock = _game.Session.Clock;
+        // The kind whose counter moves on at the end: the rider may have continued into free ride by then.
+        var kind = _game.Session.Kind;
         ui.GameCompletePanel.SetActive(true);
         clock.Request(TimeScaleRequest.Completion);
         ui.GameFinishPanel.SetActive(true);
@@ -71,12 +73,31 @@ public sealed class CompletionFlow
             ui.ContinueBtn.SetActive(true);
         }
 
-        _game.UpdateLevelData(_game.Session.Kind.GameModeType());
+        _game.UpdateLevelData(kind.GameModeType());
+        if (ui.AccessPoint.ActiveInHierarchy)
+        {
+            // Continued before the counter moved: the rings' labels show the next level now.
+            ShowNextLevels(ui.AccessPoint);
+        }
     }
 
-    /// <summary>The doubled reward: the level pays once more, counted up from 0 to twice its reward.</summary>
+    private static void ShowNextLevels(SceneObject accessPoints)
+    {
+        var rings = new List<Levels.LevelTriggerManager>();
+        accessPoints.GetComponentsInChildren(rings);
+        foreach (var ring in rings)
+        {
+            ring.UpdateLevel();
+        }
+    }
+
+    /// <summary>
+    /// The doubled reward: the level pays once more, counted up from 0 to twice its reward. The
+    /// offer goes at once: left up during the count, each further press paid the level again.
+    /// </summary>
     public IEnumerator DoubledReward()
     {
+        Ui.DoubleCashBtn.SetActive(false);
         PrefManager.AddPlayerLocalMoney(Paid);
         var count = CountUp(Ui.RewardAmountText, Paid * 2, tick: false);
         while (count.MoveNext())

@@ -1,4 +1,6 @@
+using System.Collections;
 using MotoCity.Engine;
+using MotoCity.Engine.Routines;
 using MotoCity.Levels;
 using MotoCity.Profile;
 
@@ -10,6 +12,8 @@ namespace MotoCity.Gameplay;
 /// </summary>
 public sealed class LevelFlow
 {
+    private static readonly SecondsWait ThreeSeconds = Wait.Seconds(3f);
+
     private readonly GameManager _game;
 
     public LevelFlow(GameManager game) => _game = game;
@@ -36,6 +40,11 @@ public sealed class LevelFlow
         var row = Session.Row!;
         _game.CurrentLevel = SceneObject.Instantiate(row.parkingLevels);
         _game.Bike.Place(SpawnPointOf(kind, row.parkingLevels), moveRespawnPoint: kind == MissionKind.Parkour);
+        // Standing: ridden into the ring at speed, the bike kept its speed and, turned to the
+        // spawn's heading, shot off sideways or backwards. A rider still down from the level
+        // before (a crash under the time-over panel) starts on the bike.
+        _game.Bike.Stop();
+        _game.Bike.EndCrash(searchChildren: false);
         if (kind == MissionKind.Parkour)
         {
             Session.Run();
@@ -84,6 +93,12 @@ public sealed class LevelFlow
             _game.Bike.MoveToRandomPosition();
         }
 
+        if (Session.Kind == MissionKind.Taxi)
+        {
+            // A trip left with its passenger aboard: the passenger stays behind, not on the bike.
+            RemoveSeatedPassenger();
+        }
+
         var ui = Ui;
         ui.GameCompletePanel.SetActive(false);
         ui.GameFinishPanel.SetActive(false);
@@ -98,6 +113,8 @@ public sealed class LevelFlow
         ui.GameLeaveBtn.SetActive(false);
         _game.CurrentLevel?.SetActive(false);
         ui.resetBtn.SetActive(true);
+        // The outcome panels hid the crash card; a rider still down needs it back.
+        ui.crashPanel.SetActive(_game.PlayerBike?.IsCrashed == true);
         Session.EndLevel();
         ui.MiniMapCanvas.Enabled = true;
         ui.AccessPoint.SetActive(true);
@@ -114,6 +131,23 @@ public sealed class LevelFlow
         if (kind != MissionKind.FreeRide)
         {
             Start(kind);
+        }
+    }
+
+    /// <summary>
+    /// "WASTED" for three seconds, then the bike back at the respawn point; not when it began in a
+    /// level that has ended meanwhile (left, replayed, timed out): the rider is elsewhere by then.
+    /// </summary>
+    public IEnumerator DeadZone()
+    {
+        var level = Session.IsRunning ? _game.CurrentLevel : null;
+        Ui.WastedNoti.SetActive(true);
+        yield return ThreeSeconds;
+        Ui.WastedNoti.SetActive(false);
+        if (level == null || (Session.IsRunning && ReferenceEquals(_game.CurrentLevel, level)))
+        {
+            _game.Bike.MoveTo(_game.RespawnPoint);
+            _game.Bike.Stop();
         }
     }
 

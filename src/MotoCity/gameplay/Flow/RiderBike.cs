@@ -106,6 +106,7 @@ public sealed class RiderBike
         if (body != null)
         {
             body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class MissionEndToEndTests : MissionScriptRun
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
-/// <summary>Leaving, running out of time and replaying a level.</summary>
+/// <summary>Leaving, running out of time (a crashed rider too) and replaying a level.</summary>
 [Collection(nameof(MissionReplayEndToEndTests))]
 public sealed class MissionReplayEndToEndTests : MissionScriptRun
 {
@@ -42,6 +42,10 @@ public sealed class MissionReplayEndToEndTests : MissionScriptRun
     [InlineData("time-over-replay", "none")]
     [InlineData("leave-mission", "none")]
     [InlineData("taxi-replay", "none")]
+    [InlineData("left-level", "none")]
+    [InlineData("crash-time-over", "none")]
+    [InlineData("hint-gives-way", "none")]
+    [InlineData("start-at-speed", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
@@ -51,9 +55,11 @@ public sealed class MissionRewardEndToEndTests : MissionScriptRun
 {
     [Theory]
     [InlineData("ad-break", "instant")]
+    [InlineData("ad-break-settings", "instant")]
     [InlineData("no-ad-break", "none")]
     [InlineData("double-cash", "instant")]
     [InlineData("double-cash-house", "house")]
+    [InlineData("double-cash-once", "instant")]
     [InlineData("no-double-cash", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
@@ -79,4 +85,41 @@ public sealed class MissionControlsEndToEndTests : MissionScriptRun
     [InlineData("taxi-controls-off", "none")]
     [InlineData("bollards", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
+}
+
+
+/// <summary>A taxi trip left with the passenger aboard.</summary>
+[Collection(nameof(MissionTaxiLeftEndToEndTests))]
+public sealed class MissionTaxiLeftEndToEndTests : IDisposable
+{
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_passenger_stays_behind_instead_of_riding_on_in_free_ride()
+    {
+        // The seated passenger is the only object that may go when the trip is left (the layout
+        // copy is only put away), so the scene's object count tells whether they are still aboard.
+        const string script = """
+            frames 2
+            teleport Taxi
+            frames 2
+            press MissionStart
+            teleport +PickupZone
+            frames 2
+            wait 4
+            expect dist:+Passenger < 1.5
+            print objects
+            press GameLeaveBtn
+            frames 2
+            expect pref:GameModeType == 0
+            print objects
+            """;
+        var run = _game.RunScript(MissionScript.Fill(script), "--scene", "GamePlay", "--ads", "none");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var counts = run.OutputLines.Where(l => int.TryParse(l, out _)).Select(int.Parse).ToArray();
+        Assert.Equal(2, counts.Length);
+        Assert.True(counts[1] < counts[0], $"objects aboard {counts[0]}, after leaving {counts[1]}");
+    }
 }
