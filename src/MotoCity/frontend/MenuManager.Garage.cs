@@ -151,4 +151,5 @@ public sealed partial class MenuManager
 
     /// <summary>"% " and the value times 100 with at least two digits: 0.5 gives "% 50", 0.05 gives "% 05".</summary>
     public static string PercentLabel(float value) =>
-        "% " + (value * 100f).ToString("00", System.Globalization.CultureInfo.InvariantCulture);}
+        "% " + (value * 100f).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+}
