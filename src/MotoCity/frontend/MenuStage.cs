@@ -14,7 +14,9 @@ public static class MenuStage
     public static (Transform Garage, Camera Camera) Build()
     {
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(-42f, 150f, 0f);
+        // From above the camera's left shoulder onto the side the player sees, so paint shows
+        // its own colour (lit from behind, a yellow tank read as olive at 40 %).
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(-42f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.93f, 0.82f);
         light.Intensity = 1.15f;

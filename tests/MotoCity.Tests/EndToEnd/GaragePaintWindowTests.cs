@@ -131,6 +131,57 @@ public sealed class GaragePaintWindowTests : IDisposable
         Assert.True(accent > 600, $"the worn vinyl's frame shows ({accent} accent pixels in the row)");
     }
 
+    [WindowFact]
+    public void A_body_painted_yellow_shows_its_own_colour_on_the_turntable()
+    {
+        // The showroom light fell on the far side of the bike: a yellow tank read olive, at 40 %.
+        string shot = _game.PathOf("yellow-body.png");
+        var run = _game.RunWindowed(
+            $"""
+            wait until active:_TuchPanel == true 20
+            frames 2
+            press _TuchPanel
+            wait until active:_MenuPanel == true 20
+            wait 0.5
+            press CustomizeVehicle
+            press PaintBody
+            type Hex FFD000
+            key tap Enter
+            wait 1.5
+            screenshot "{shot}"
+            frames 2
+            """,
+            "--scene", "Menu");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        int yellow = BrightYellowLeftOfThePicker(shot);
+        _output.WriteLine($"pixels near the chosen yellow on the bike: {yellow}");
+        Assert.True(yellow > 1500, $"the painted body reads dim ({yellow} pixels near the chosen yellow)");
+    }
+
+    /// <summary>Pixels close to FFD000 in the left 60 % of a picture (the bike; the picker on the right shows the colour itself).</summary>
+    private static unsafe int BrightYellowLeftOfThePicker(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
+        var colors = Raylib.LoadImageColors(image);
+        int yellow = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width * 6 / 10; x++)
+            {
+                var c = colors[y * image.Width + x];
+                if (c.R > 200 && c.G > 160 && c.B < 80)
+                {
+                    yellow++;
+                }
+            }
+        }
+
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        return yellow;
+    }
+
     /// <summary>Keeps the pictures where the garage notes show them, when that folder exists.</summary>
     private static void CopyForNotes(string garage, string ride)
     {
