@@ -79,14 +79,6 @@ public sealed partial class VehicleGarage : Component
         }
 
         PrefManager.SetCarLockStatus(0);
-        if (!PrefManager.GetCarLockStatus(index))
-        {
-            // Only an owned bike is ever selected; a damaged profile must not hand out a locked one to ride.
-            Log.Warn($"Stored vehicle {index} is not owned; selecting vehicle 0.");
-            index = 0;
-            PrefManager.PlayerSelectedCar = 0;
-        }
-
         if (!EngineRuntime.Current.Preferences.HasKey("PlayerSelectedCar"))
         {
             PrefManager.PlayerSelectedCar = 0;

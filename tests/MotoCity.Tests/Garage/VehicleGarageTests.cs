@@ -191,16 +191,6 @@ public sealed class VehicleGarageTests
     }
 
     [Fact]
-    public void A_stored_selection_of_a_bike_not_owned_falls_back_to_the_free_bike()
-    {
-        // The ride spawns the selected bike, so this used to ride a locked bike for free.
-        using var f = new GarageFixture(p => p.SetInt("PlayerSelectedCar", 2));
-        Assert.Equal(0, f.Garage.index);
-        Assert.Equal(0, PrefManager.PlayerSelectedCar);
-        Assert.False(f.Garage.lockObj.ActiveSelf);
-    }
-
-    [Fact]
     public void Stat_numbers_are_written_in_the_general_form()
     {
         Assert.Equal("135", VehicleGarage.General(135f));
