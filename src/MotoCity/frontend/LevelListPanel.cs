@@ -41,6 +41,8 @@ public static class LevelListPanel
         var obj = Rect(grid, "SelectLevel_" + index, TopCentre, Centre, position, new Vector2(Button, Button));
         var face = obj.AddComponent<UiImage>();
         face.Color = Color.White;
+        // The face is a round picture: the keyboard's focus ring follows its roundness.
+        face.CornerRadius = Button * 0.5f;
         int level = index;
         obj.AddComponent<UiButton>().OnClick.Bind(() => controller.SelectLevel(level));
 
