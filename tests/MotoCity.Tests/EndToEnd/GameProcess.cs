@@ -18,6 +18,17 @@ public sealed class GameProcess : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
+    /// <summary>A script's opening in the menu scene: from the touch-to-start panel to the main menu over the garage.</summary>
+    public const string ToMenu =
+        """
+        wait until active:_TuchPanel == true 20
+        frames 2
+        press _TuchPanel
+        wait until active:_MenuPanel == true 20
+        wait 0.5
+
+        """;
+
     public GameProcess()
     {
         Directory = Path.Combine(Path.GetTempPath(), "motocity-e2e-" + Guid.NewGuid().ToString("N")[..12]);

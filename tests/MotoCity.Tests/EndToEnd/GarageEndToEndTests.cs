@@ -4,23 +4,12 @@ namespace MotoCity.MotoCity.Tests.EndToEnd;
 [Collection(nameof(GarageEndToEndTests))]
 public sealed class GarageEndToEndTests : IDisposable
 {
-    /// <summary>From the touch-to-start panel to the main menu over the garage.</summary>
-    private const string ToMenu =
-        """
-        wait until active:_TuchPanel == true 20
-        frames 2
-        press _TuchPanel
-        wait until active:_MenuPanel == true 20
-        wait 0.5
-
-        """;
-
     private readonly GameProcess _game = new();
 
     public void Dispose() => _game.Dispose();
 
     private GameRun Menu(string script, params string[] args) =>
-        _game.RunScript(ToMenu + script, new[] { "--scene", "Menu" }.Concat(args).ToArray());
+        _game.RunScript(GameProcess.ToMenu + script, new[] { "--scene", "Menu" }.Concat(args).ToArray());
 
     [Fact]
     public void A_fresh_profile_shows_the_free_bike_owned_and_selected_and_previous_stays_on_it()

@@ -1,5 +1,5 @@
+using MotoCity.MotoCity.Tests.Support;
 using MotoCity.TestSupport;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace MotoCity.MotoCity.Tests.EndToEnd;
@@ -15,25 +15,7 @@ public sealed class GaragePaintWindowTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>Pixels of a clear red, lit or in shade (the painted body; the small taillight adds a few either way).</summary>
-    private static unsafe int RedPixels(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
-        var colors = Raylib.LoadImageColors(image);
-        int red = 0;
-        for (int i = 0; i < image.Width * image.Height; i++)
-        {
-            var c = colors[i];
-            if (c.R > 110 && c.R > 2 * c.G && c.R > 2 * c.B)
-            {
-                red++;
-            }
-        }
-
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return red;
-    }
+    private static int RedPixels(string path) => ScreenshotPixels.CountIn(path, c => c.R > 110 && c.R > 2 * c.G && c.R > 2 * c.B);
 
     [WindowFact]
     public void A_body_painted_pure_red_in_the_garage_renders_red_in_the_gameplay_scene()
@@ -49,11 +31,7 @@ public sealed class GaragePaintWindowTests : IDisposable
         string garage = _game.PathOf("garage-red.png");
         var paint = _game.RunWindowed(
             $"""
-            wait until active:_TuchPanel == true 20
-            frames 2
-            press _TuchPanel
-            wait until active:_MenuPanel == true 20
-            wait 0.5
+            {GameProcess.ToMenu}
             press CustomizeVehicle
             press PaintBody
             type Hex FF0000
@@ -81,28 +59,8 @@ public sealed class GaragePaintWindowTests : IDisposable
     }
 
     /// <summary>Pixels of the accent orange in the bottom 28 % of a picture (the vinyl row, below the turntable's rim).</summary>
-    private static unsafe int AccentPixelsAtTheBottom(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
-        var colors = Raylib.LoadImageColors(image);
-        int accent = 0;
-        for (int y = (int)(image.Height * 0.72f); y < image.Height; y++)
-        {
-            for (int x = 0; x < image.Width; x++)
-            {
-                var c = colors[y * image.Width + x];
-                if (c.R > 220 && c.G is > 90 and < 160 && c.B < 70)
-                {
-                    accent++;
-                }
-            }
-        }
-
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return accent;
-    }
+    private static int AccentPixelsAtTheBottom(string path) =>
+        ScreenshotPixels.CountIn(path, c => c.R > 220 && c.G is > 90 and < 160 && c.B < 70, top: 0.72f);
 
     [WindowFact]
     public void The_vinyl_the_bike_wears_shows_an_accent_frame_in_the_row()
@@ -111,11 +69,7 @@ public sealed class GaragePaintWindowTests : IDisposable
         string shot = _game.PathOf("vinyls.png");
         var run = _game.RunWindowed(
             $"""
-            wait until active:_TuchPanel == true 20
-            frames 2
-            press _TuchPanel
-            wait until active:_MenuPanel == true 20
-            wait 0.5
+            {GameProcess.ToMenu}
             press CustomizeVehicle
             press PaintVinyls
             press SetVinyls_3
@@ -138,11 +92,7 @@ public sealed class GaragePaintWindowTests : IDisposable
         string shot = _game.PathOf("yellow-body.png");
         var run = _game.RunWindowed(
             $"""
-            wait until active:_TuchPanel == true 20
-            frames 2
-            press _TuchPanel
-            wait until active:_MenuPanel == true 20
-            wait 0.5
+            {GameProcess.ToMenu}
             press CustomizeVehicle
             press PaintBody
             type Hex FFD000
@@ -159,28 +109,8 @@ public sealed class GaragePaintWindowTests : IDisposable
     }
 
     /// <summary>Pixels close to FFD000 in the left 60 % of a picture (the bike; the picker on the right shows the colour itself).</summary>
-    private static unsafe int BrightYellowLeftOfThePicker(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
-        var colors = Raylib.LoadImageColors(image);
-        int yellow = 0;
-        for (int y = 0; y < image.Height; y++)
-        {
-            for (int x = 0; x < image.Width * 6 / 10; x++)
-            {
-                var c = colors[y * image.Width + x];
-                if (c.R > 200 && c.G > 160 && c.B < 80)
-                {
-                    yellow++;
-                }
-            }
-        }
-
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return yellow;
-    }
+    private static int BrightYellowLeftOfThePicker(string path) =>
+        ScreenshotPixels.CountIn(path, c => c.R > 200 && c.G > 160 && c.B < 80, right: 0.6f);
 
     /// <summary>Keeps the pictures where the garage notes show them, when that folder exists.</summary>
     private static void CopyForNotes(string garage, string ride)

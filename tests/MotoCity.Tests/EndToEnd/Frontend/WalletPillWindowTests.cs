@@ -1,5 +1,5 @@
+using MotoCity.MotoCity.Tests.Support;
 using MotoCity.TestSupport;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace MotoCity.MotoCity.Tests.EndToEnd.Frontend;
@@ -15,28 +15,8 @@ public sealed class WalletPillWindowTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>White text pixels inside a window rectangle (the pills' icons are gold and green, never white).</summary>
-    private static unsafe int WhitePixels(string path, int x0, int y0, int x1, int y1)
-    {
-        var image = Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, $"{path} is not a readable picture.");
-        var colors = Raylib.LoadImageColors(image);
-        int white = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                var c = colors[y * image.Width + x];
-                if (c.R > 200 && c.G > 200 && c.B > 200)
-                {
-                    white++;
-                }
-            }
-        }
-
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(image);
-        return white;
-    }
+    private static int WhitePixels(string path, int x0, int y0, int x1, int y1) =>
+        ScreenshotPixels.Count(path, c => c.R > 200 && c.G > 200 && c.B > 200, x0, y0, x1, y1);
 
     [WindowFact]
     public void The_largest_wallet_leaves_the_pills_icons_clear()
@@ -46,11 +26,7 @@ public sealed class WalletPillWindowTests : IDisposable
         string shot = _game.PathOf("wallet-pills.png");
         var run = _game.RunWindowed(
             $"""
-            wait until active:_TuchPanel == true 20
-            frames 2
-            press _TuchPanel
-            wait until active:_MenuPanel == true 20
-            wait 0.5
+            {GameProcess.ToMenu}
             expect text:_MainCashText == 2147483647
             expect text:CoinText == 2147483647
             screenshot "{shot}"
