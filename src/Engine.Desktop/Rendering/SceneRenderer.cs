@@ -242,6 +242,11 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawSky(Camera camera, int w, int h, Matrix4x4 view, Matrix4x4 projection)
     {
+        if (!Has(RenderLayers.Sky))
+        {
+            return;
+        }
+
         // Where the horizon crosses the picture, from the camera's pitch.
         var forward = camera.Transform.Forward;
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
@@ -251,7 +256,7 @@ public sealed class SceneRenderer : IDisposable
         var top = SkyPalette.ToColor(Vector3.Lerp(SkyPalette.Horizon, SkyPalette.Zenith, Math.Clamp(topAngle / 1.1f, 0f, 1f)));
         var horizon = SkyPalette.ToColor(SkyPalette.Horizon);
         int hy = (int)Math.Clamp(horizonY, 0f, h);
-        if (hy <= 0 || !Has(RenderLayers.Sky))
+        if (hy <= 0)
         {
             return;
         }

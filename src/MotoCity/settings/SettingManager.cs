@@ -105,10 +105,17 @@ public sealed class SettingManager : Component
             panel.SetActive(false);
         }
 
-        foreach (var tab in settingOption)
+        DimTabsExcept(-1);
+    }
+
+    /// <summary>Dims every tab but the one at <paramref name="lit"/> (the page shown; -1 for none).</summary>
+    internal void DimTabsExcept(int lit)
+    {
+        for (int i = 0; i < settingOption.Length; i++)
         {
-            tab.icon.Color = tab.icon.Color.WithAlpha(0.3f);
-            tab.heading.Color = tab.heading.Color.WithAlpha(0.3f);
+            float alpha = i == lit ? 1f : 0.3f;
+            settingOption[i].icon.Color = settingOption[i].icon.Color.WithAlpha(alpha);
+            settingOption[i].heading.Color = settingOption[i].heading.Color.WithAlpha(alpha);
         }
     }
 

@@ -46,12 +46,7 @@ public static class SettingsScreen
         };
 
         // As laid out the sound tab is the lit one, like its page; the ride's overlay opens so.
-        for (int i = 1; i < settings.settingOption.Length; i++)
-        {
-            var tab = settings.settingOption[i];
-            tab.icon.Color = tab.icon.Color.WithAlpha(0.3f);
-            tab.heading.Color = tab.heading.Color.WithAlpha(0.3f);
-        }
+        settings.DimTabsExcept(0);
 
         settings._SoundSettingPanel = SoundPage(card, settings);
         settings._GraphicQualityPanel = QualityPage(card, settings);
