@@ -61,6 +61,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _world.DynamicTree.Filter = BroadPhaseFilter;
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
+        MakeDeepContactBuffers();
+    }
+
+    /// <summary>
+    /// The narrow phase makes its buffers for deep contacts (about 35 KB, one set per thread) at
+    /// a thread's first contact deeper than two centimetres; in a ride that is the front wheel's
+    /// marker settling into the road half a second in. One deep test of two small shapes makes
+    /// them now, on the thread that builds the world and so steps it.
+    /// </summary>
+    private static void MakeDeepContactBuffers()
+    {
+        var box = new TransformedShape(new BoxShape(1f), JVector.Zero);
+        var ball = new TransformedShape(new SphereShape(0.5f), JVector.Zero);
+        var turn = JQuaternion.Identity;
+        NarrowPhase.MprEpa(box, ball, turn, turn, JVector.Zero, new JVector(0.6f, 0f, 0f), out _, out _, out _, out _, 0.02f);
     }
 
     /// <summary>The world of the running engine, created and attached on first use.</summary>
