@@ -10,6 +10,7 @@ using MotoCity.Engine.Audio;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.Scenes;
 using MotoCity.Gameplay;
+using MotoCity.Host;
 using MotoCity.Kits.Bike;
 using MotoCity.Kits.Hud;
 using MotoCity.Engine.UI;
@@ -25,6 +26,9 @@ namespace MotoCity.Content;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
+
+    /// <summary>The longest a ride's load waits for the background compile before it starts anyway.</summary>
+    private static readonly TimeSpan LongestCompileWait = TimeSpan.FromSeconds(10);
 
     public static void Register(EngineRuntime runtime, GameData data)
     {
@@ -123,5 +127,14 @@ public static class GamePlayScene
         game.audioSource = tick;
         game.countClip = SoundLibrary.Shared[ClipNames.CountTick];
         yield return 1f;
+
+        // A ride opened straight from the command line loads while the background compile still
+        // runs (the splash and the menu cover it on the player's way in). Riding beside it, the
+        // game's thread would compile and set up types between frames, now and then growing the
+        // runtime's table of static fields there (49 KB at once), so the ride waits for it.
+        foreach (float stage in LoadWait.For(CodeWarmup.Finished, LongestCompileWait))
+        {
+            yield return stage;
+        }
     }
 }

@@ -12,7 +12,14 @@ namespace MotoCity.Host;
 /// </summary>
 internal static class CodeWarmup
 {
+    private static readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static int _started;
+
+    /// <summary>
+    /// Completes when the compile has run through; already complete when it never started
+    /// (headless runs, tests). A ride's load waits for it: see <see cref="MotoCity.Content.GamePlayScene"/>.
+    /// </summary>
+    public static Task Finished => Volatile.Read(ref _started) == 0 ? Task.CompletedTask : Done.Task;
 
     /// <summary>Starts the background compile unless it already ran in this process.</summary>
     public static void Start()
@@ -33,9 +40,16 @@ internal static class CodeWarmup
 
     private static void CompileAll()
     {
-        foreach (var method in CompileList.For(GameAssemblies()))
+        try
         {
-            Prepare(method);
+            foreach (var method in CompileList.For(GameAssemblies()))
+            {
+                Prepare(method);
+            }
+        }
+        finally
+        {
+            Done.TrySetResult();
         }
     }
 
