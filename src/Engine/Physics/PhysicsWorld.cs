@@ -21,6 +21,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     // crowded step of a ride does not grow these sets mid-frame.
     private const int EventCapacity = 256;
 
+    // Continuous collision room made up front: the most fast shapes of one step (the bike's hull
+    // and wheel markers, a tumbling rider) and the most hits one of them predicts, with room to spare.
+    private const int CcdShapeRoom = 8;
+    private const int CcdHitRoom = 16;
+
+    /// <summary>Far below the city, where the room-making probe runs before anything else exists.</summary>
+    private const float ProbeDepth = -1000f;
+
     private readonly World _world;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Rigidbody> _bodyQueue = new();
@@ -62,6 +70,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
         MakeDeepContactBuffers();
+        MakeContinuousCollisionRoom();
     }
 
     /// <summary>
@@ -76,6 +85,42 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var ball = new TransformedShape(new SphereShape(0.5f), JVector.Zero);
         var turn = JQuaternion.Identity;
         NarrowPhase.MprEpa(box, ball, turn, turn, JVector.Zero, new JVector(0.6f, 0f, 0f), out _, out _, out _, out _, 0.02f);
+    }
+
+    /// <summary>
+    /// Continuous collision keeps, for each fast shape of a step, a list of the hits it predicts,
+    /// grown at the first hits: the bike's first touch of the road a third of a second into a
+    /// ride, a crowded street later. One step of a fast probe through a stack of slabs, on the
+    /// still empty world, sizes them; probe and slabs are removed again.
+    /// </summary>
+    private void MakeContinuousCollisionRoom()
+    {
+        var slabs = new RigidBody[CcdHitRoom];
+        for (int i = 0; i < slabs.Length; i++)
+        {
+            var slab = _world.CreateRigidBody();
+            slab.AddShape(new BoxShape(4f, 0.05f, 4f));
+            slab.Position = new JVector(0f, ProbeDepth - 0.1f - i * 0.1f, 0f);
+            slab.MotionType = MotionType.Static;
+            slabs[i] = slab;
+        }
+
+        var probe = _world.CreateRigidBody();
+        for (int i = 0; i < CcdShapeRoom; i++)
+        {
+            probe.AddShape(new TransformedShape(new SphereShape(0.05f), new JVector(-1.4f + i * 0.4f, 0f, 0f)));
+        }
+
+        probe.Position = new JVector(0f, ProbeDepth, 0f);
+        probe.AffectedByGravity = false;
+        probe.EnableCcd = true;
+        probe.Velocity = new JVector(0f, -200f, 0f);
+        _world.Step(1f / 60f, false);
+        _world.Remove(probe);
+        foreach (var slab in slabs)
+        {
+            _world.Remove(slab);
+        }
     }
 
     /// <summary>The world of the running engine, created and attached on first use.</summary>
