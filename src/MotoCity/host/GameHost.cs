@@ -98,7 +98,7 @@ public sealed class GameHost
             }
 
             // Nobody hears a headless run: the engine sound is synthesized only for a script that reads the level.
-            runtime.Audio.SkipGenerators = options.Headless && !ReadsAudioLevel(scriptLines);
+            runtime.Audio.Unheard = options.Headless && !ReadsAudioLevel(scriptLines);
             runtime.Scenes.LoadScene(scene);
             CloseOnInterrupt(runtime);
             var control = new RunControl(runtime, options, script, options.Headless);
