@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Rigidbody> _bodyQueue = new();
     private readonly List<Collider> _colliderQueue = new();
     private readonly List<BodyState> _massQueue = new();
+    private readonly List<BodyState> _filingQueue = new();
     private readonly List<BodyState> _moving = new();
     private readonly List<BodyState> _movableStatics = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -255,9 +256,57 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal void QueueMass(BodyState state) => _massQueue.Add(state);
 
+    internal void QueueFiling(BodyState state) => _filingQueue.Add(state);
+
+    /// <summary>
+    /// Files the bodies whose velocities changed without Jitter seeing it (see
+    /// <see cref="BodyState.DefersFiling"/>). A velocity setter files when the value differs from
+    /// the one held, so the data holds NaN for that moment; it goes through a part of the motion
+    /// the setter would not wake the body for, unless both would (then a change already woke it).
+    /// </summary>
+    internal void FileChangedBodies()
+    {
+        var unfiled = new JVector(float.NaN);
+        for (int i = 0; i < _filingQueue.Count; i++)
+        {
+            var state = _filingQueue[i];
+            state.FilingNeeded = false;
+            if (state.Removed)
+            {
+                continue;
+            }
+
+            var body = state.Body;
+            ref var data = ref body.Data;
+            var linear = data.Velocity;
+            var angular = data.AngularVelocity;
+            if (!Wakes(body, angular))
+            {
+                data.AngularVelocity = unfiled;
+                body.AngularVelocity = angular;
+            }
+            else
+            {
+                data.Velocity = unfiled;
+                body.Velocity = linear;
+            }
+        }
+
+        _filingQueue.Clear();
+    }
+
+    /// <summary>Whether Jitter's velocity setters wake the body for this value.</summary>
+    private static bool Wakes(RigidBody body, in JVector value) =>
+        body.MotionType == MotionType.Kinematic ? value != JVector.Zero : !MathHelper.CloseToZero(value);
+
     /// <summary>Applies the activations, deactivations and shape changes made since the last step.</summary>
     internal void Sync()
     {
+        if (_filingQueue.Count > 0)
+        {
+            FileChangedBodies();
+        }
+
         if (_bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _massQueue.Count == 0)
         {
             return;
