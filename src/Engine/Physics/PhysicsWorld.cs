@@ -638,7 +638,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var t = state.Owner.Transform;
             if (t.Version != state.SyncedVersion)
             {
-                state.Body.Position = JitterMath.ToJ(t.Position);
+                // Each pose write files the body in the broadphase again: a box spinning in place
+                // keeps its position, and the orientation's write does all the rest.
+                var position = t.Position;
+                if (!BodyState.SameBits(position, JitterMath.ToV(state.Body.Position)))
+                {
+                    state.Body.Position = JitterMath.ToJ(position);
+                }
+
                 state.Body.Orientation = JitterMath.ToJ(t.Rotation);
                 state.SyncedVersion = t.Version;
             }
