@@ -933,11 +933,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     private static void DeliverTo(SceneObject obj, Collider other, TriggerPhase phase)
     {
+        var hook = phase switch
+        {
+            TriggerPhase.Enter => HookMask.TriggerEnter,
+            TriggerPhase.Stay => HookMask.TriggerStay,
+            _ => HookMask.TriggerExit,
+        };
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Activated || c.IsDestroyed)
+            if ((c.Hooks & hook) == 0 || !c.Activated || c.IsDestroyed)
             {
                 continue;
             }
@@ -987,7 +993,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Activated && !c.IsDestroyed)
+            if ((c.Hooks & HookMask.CollisionEnter) != 0 && c.Activated && !c.IsDestroyed)
             {
                 _collision.Set(other, speed, point, normal);
                 c.OnCollisionEnter(_collision);
