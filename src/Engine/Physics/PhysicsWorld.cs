@@ -35,12 +35,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private readonly List<RigidBodyShape> _triggerShapes = new(EventCapacity);
     private readonly StandingTriggers _standingTriggers = new();
-    private HashSet<TriggerPair> _overlaps = new(EventCapacity);
-    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity);
+    private HashSet<TriggerPair> _overlaps = new(EventCapacity, TriggerPair.Comparer);
+    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity, TriggerPair.Comparer);
     private readonly List<TriggerEvent> _triggerEvents = new(EventCapacity);
     private readonly List<TriggerEvent> _pendingExits = new(EventCapacity);
     private readonly List<ContactEvent> _contactEvents = new(EventCapacity);
-    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity);
+    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity, TriggerPair.Comparer);
     private readonly Collision _collision = new(null!, 0f, Vector3.Zero, Vector3.Zero);
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -1042,6 +1042,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Two colliders in a fixed order (the trigger first; two triggers by id).</summary>
     private readonly record struct TriggerPair(Collider A, Collider B)
     {
+        /// <summary>
+        /// The same colliders, compared by reference and hashed by their ids: the record's own
+        /// equality asks each collider through the general comparer, several times a pair a step.
+        /// (A set lists its pairs in the order they came in, whatever their hashes.)
+        /// </summary>
+        public static readonly IEqualityComparer<TriggerPair> Comparer = new PairComparer();
+
         public static TriggerPair Of(Collider a, Collider b)
         {
             if (a.IsTrigger != b.IsTrigger)
@@ -1050,6 +1057,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             }
 
             return a.Id <= b.Id ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        }
+
+        private sealed class PairComparer : IEqualityComparer<TriggerPair>
+        {
+            public bool Equals(TriggerPair x, TriggerPair y) => ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B);
+
+            public int GetHashCode(TriggerPair pair) => (pair.A.Id * 397) ^ pair.B.Id;
         }
     }
 
