@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
         var sections = _runtime?.Sections;
         var started = FrameSections.Begin();
+        FileChangedBodies();
         Sync();
         PushPoses(deltaSeconds);
         _overlaps.Clear();
@@ -156,6 +157,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return false;
         }
 
+        // No filing of changed velocities first: a swept box always holds the body's shape where
+        // it is, so a ray's closest hit is the same either way (a bike's wheels cast between its changes).
         Sync();
         var dir = direction / length;
         _ray = new RayQuery(ignoreTriggers, layerMask, ignore, filter);
@@ -182,6 +185,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return 0;
         }
 
+        FileChangedBodies();
         Sync();
         int before = results.Count;
         var c = JitterMath.ToJ(center);
@@ -263,9 +267,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <see cref="BodyState.DefersFiling"/>). A velocity setter files when the value differs from
     /// the one held, so the data holds NaN for that moment; it goes through a part of the motion
     /// the setter would not wake the body for, unless both would (then a change already woke it).
+    /// Before each step and each query whose candidates come from the boxes (sphere casts, overlaps).
     /// </summary>
     internal void FileChangedBodies()
     {
+        if (_filingQueue.Count == 0)
+        {
+            return;
+        }
+
         var unfiled = new JVector(float.NaN);
         for (int i = 0; i < _filingQueue.Count; i++)
         {
@@ -302,11 +312,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Applies the activations, deactivations and shape changes made since the last step.</summary>
     internal void Sync()
     {
-        if (_filingQueue.Count > 0)
-        {
-            FileChangedBodies();
-        }
-
         if (_bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _massQueue.Count == 0)
         {
             return;
