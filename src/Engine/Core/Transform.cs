@@ -211,9 +211,11 @@ public sealed class Transform
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Rotates by Euler angles in degrees, about the local axes (or the world axes).</summary>
-    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false) => Rotate(MathUtil.FromEulerDegrees(eulerDegrees), worldSpace);
+
+    /// <summary>Rotates by <paramref name="delta"/>, about the local axes (or the world axes).</summary>
+    public void Rotate(Quaternion delta, bool worldSpace = false)
     {
-        var delta = MathUtil.FromEulerDegrees(eulerDegrees);
         if (worldSpace)
         {
             Rotation = Quaternion.Concatenate(Rotation, delta);
