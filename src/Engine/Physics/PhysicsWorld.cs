@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Rigidbody> _bodyQueue = new();
     private readonly List<Collider> _colliderQueue = new();
     private readonly List<BodyState> _massQueue = new();
+    private readonly List<BodyState> _filingQueue = new();
     private readonly List<BodyState> _moving = new();
     private readonly List<BodyState> _movableStatics = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -255,9 +256,57 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal void QueueMass(BodyState state) => _massQueue.Add(state);
 
+    internal void QueueFiling(BodyState state) => _filingQueue.Add(state);
+
+    /// <summary>
+    /// Files the bodies whose velocities changed without Jitter seeing it (see
+    /// <see cref="BodyState.DefersFiling"/>). A velocity setter files when the value differs from
+    /// the one held, so the data holds NaN for that moment; it goes through a part of the motion
+    /// the setter would not wake the body for, unless both would (then a change already woke it).
+    /// </summary>
+    internal void FileChangedBodies()
+    {
+        var unfiled = new JVector(float.NaN);
+        for (int i = 0; i < _filingQueue.Count; i++)
+        {
+            var state = _filingQueue[i];
+            state.FilingNeeded = false;
+            if (state.Removed)
+            {
+                continue;
+            }
+
+            var body = state.Body;
+            ref var data = ref body.Data;
+            var linear = data.Velocity;
+            var angular = data.AngularVelocity;
+            if (!Wakes(body, angular))
+            {
+                data.AngularVelocity = unfiled;
+                body.AngularVelocity = angular;
+            }
+            else
+            {
+                data.Velocity = unfiled;
+                body.Velocity = linear;
+            }
+        }
+
+        _filingQueue.Clear();
+    }
+
+    /// <summary>Whether Jitter's velocity setters wake the body for this value.</summary>
+    private static bool Wakes(RigidBody body, in JVector value) =>
+        body.MotionType == MotionType.Kinematic ? value != JVector.Zero : !MathHelper.CloseToZero(value);
+
     /// <summary>Applies the activations, deactivations and shape changes made since the last step.</summary>
     internal void Sync()
     {
+        if (_filingQueue.Count > 0)
+        {
+            FileChangedBodies();
+        }
+
         if (_bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _massQueue.Count == 0)
         {
             return;
@@ -589,7 +638,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var t = state.Owner.Transform;
             if (t.Version != state.SyncedVersion)
             {
-                state.Body.Position = JitterMath.ToJ(t.Position);
+                // Each pose write files the body in the broadphase again: a box spinning in place
+                // keeps its position, and the orientation's write does all the rest.
+                var position = t.Position;
+                if (!BodyState.SameBits(position, JitterMath.ToV(state.Body.Position)))
+                {
+                    state.Body.Position = JitterMath.ToJ(position);
+                }
+
                 state.Body.Orientation = JitterMath.ToJ(t.Rotation);
                 state.SyncedVersion = t.Version;
             }
@@ -877,11 +933,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     private static void DeliverTo(SceneObject obj, Collider other, TriggerPhase phase)
     {
+        var hook = phase switch
+        {
+            TriggerPhase.Enter => HookMask.TriggerEnter,
+            TriggerPhase.Stay => HookMask.TriggerStay,
+            _ => HookMask.TriggerExit,
+        };
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Activated || c.IsDestroyed)
+            if ((c.Hooks & hook) == 0 || !c.Activated || c.IsDestroyed)
             {
                 continue;
             }
@@ -931,7 +993,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Activated && !c.IsDestroyed)
+            if ((c.Hooks & HookMask.CollisionEnter) != 0 && c.Activated && !c.IsDestroyed)
             {
                 _collision.Set(other, speed, point, normal);
                 c.OnCollisionEnter(_collision);

@@ -100,7 +100,7 @@ public sealed class GameHost
             }
 
             // Nobody hears a headless run: the engine sound is synthesized only for a script that reads the level.
-            runtime.Audio.SkipGenerators = options.Headless && !ReadsAudioLevel(scriptLines);
+            runtime.Audio.Unheard = options.Headless && !ReadsAudioLevel(scriptLines);
             runtime.Scenes.LoadScene(scene);
             var control = new RunControl(runtime, options, script, options.Headless);
             var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit) { Sections = runtime.Sections };
