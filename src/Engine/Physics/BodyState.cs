@@ -71,8 +71,8 @@ internal sealed class BodyState
     /// Jitter files a continuous-collision body's swept bounds in the broadphase again on every
     /// change of its velocity, and a bike changes it four times a step (two springs, drive,
     /// balance). Such a body's changes go straight into its data and the body is filed once,
-    /// with its final velocities, before the next step or query (<see cref="PhysicsWorld.FileChangedBodies"/>):
-    /// nothing reads the bounds in between, and the last filing is the one that counts.
+    /// with its final velocities, before the next step or box query (<see cref="PhysicsWorld.FileChangedBodies"/>):
+    /// nothing else reads the bounds in between, and the last filing is the one that counts.
     /// </summary>
     public bool DefersFiling => Body.EnableCcd;
 

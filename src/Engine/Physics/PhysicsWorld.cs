@@ -35,12 +35,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private readonly List<RigidBodyShape> _triggerShapes = new(EventCapacity);
     private readonly StandingTriggers _standingTriggers = new();
-    private HashSet<TriggerPair> _overlaps = new(EventCapacity);
-    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity);
+    private HashSet<TriggerPair> _overlaps = new(EventCapacity, TriggerPair.Comparer);
+    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity, TriggerPair.Comparer);
     private readonly List<TriggerEvent> _triggerEvents = new(EventCapacity);
     private readonly List<TriggerEvent> _pendingExits = new(EventCapacity);
     private readonly List<ContactEvent> _contactEvents = new(EventCapacity);
-    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity);
+    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity, TriggerPair.Comparer);
     private readonly Collision _collision = new(null!, 0f, Vector3.Zero, Vector3.Zero);
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
         var sections = _runtime?.Sections;
         var started = FrameSections.Begin();
+        FileChangedBodies();
         Sync();
         PushPoses(deltaSeconds);
         _overlaps.Clear();
@@ -156,6 +157,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return false;
         }
 
+        // No filing of changed velocities first: a swept box always holds the body's shape where
+        // it is, so a ray's closest hit is the same either way (a bike's wheels cast between its changes).
         Sync();
         var dir = direction / length;
         _ray = new RayQuery(ignoreTriggers, layerMask, ignore, filter);
@@ -182,6 +185,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return 0;
         }
 
+        FileChangedBodies();
         Sync();
         int before = results.Count;
         var c = JitterMath.ToJ(center);
@@ -263,9 +267,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <see cref="BodyState.DefersFiling"/>). A velocity setter files when the value differs from
     /// the one held, so the data holds NaN for that moment; it goes through a part of the motion
     /// the setter would not wake the body for, unless both would (then a change already woke it).
+    /// Before each step and each query whose candidates come from the boxes (sphere casts, overlaps).
     /// </summary>
     internal void FileChangedBodies()
     {
+        if (_filingQueue.Count == 0)
+        {
+            return;
+        }
+
         var unfiled = new JVector(float.NaN);
         for (int i = 0; i < _filingQueue.Count; i++)
         {
@@ -302,11 +312,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Applies the activations, deactivations and shape changes made since the last step.</summary>
     internal void Sync()
     {
-        if (_filingQueue.Count > 0)
-        {
-            FileChangedBodies();
-        }
-
         if (_bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _massQueue.Count == 0)
         {
             return;
@@ -1042,6 +1047,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Two colliders in a fixed order (the trigger first; two triggers by id).</summary>
     private readonly record struct TriggerPair(Collider A, Collider B)
     {
+        /// <summary>
+        /// The same colliders, compared by reference and hashed by their ids: the record's own
+        /// equality asks each collider through the general comparer, several times a pair a step.
+        /// (A set lists its pairs in the order they came in, whatever their hashes.)
+        /// </summary>
+        public static readonly IEqualityComparer<TriggerPair> Comparer = new PairComparer();
+
         public static TriggerPair Of(Collider a, Collider b)
         {
             if (a.IsTrigger != b.IsTrigger)
@@ -1050,6 +1062,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             }
 
             return a.Id <= b.Id ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        }
+
+        private sealed class PairComparer : IEqualityComparer<TriggerPair>
+        {
+            public bool Equals(TriggerPair x, TriggerPair y) => ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B);
+
+            public int GetHashCode(TriggerPair pair) => (pair.A.Id * 397) ^ pair.B.Id;
         }
     }
 

@@ -140,6 +140,21 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_ray_finds_a_swept_body_where_it_is_while_its_new_velocity_waits_to_be_filed()
+    {
+        var (ball, body) = Ball("Ball", Vector3.Zero);
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        _runtime.RunFrames(2);
+
+        body.Velocity = new Vector3(0f, 0f, 300f);
+        Assert.True(World.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, 10f, out var hit));
+        Assert.Same(ball, hit.Collider.SceneObject);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(World.Raycast(new Vector3(-5f, 0f, 3f), Vector3.UnitX, 10f, out _), "the sweep ahead is not the body");
+    }
+
+    [Fact]
     public void BodiesOfOneCollisionGroupPassThroughEachOther()
     {
         var (upper, upperBody) = Ball("Upper", new Vector3(0f, 3f, 0f));
