@@ -26,11 +26,12 @@ public sealed class AudioMixer
     public float ListenerVolume { get; set; } = 1f;
 
     /// <summary>
-    /// Generators (the engine sound, synthesized sample by sample) are left out of the mix: for
-    /// headless runs that nobody hears and no script reads the level of. Clips still play out in
-    /// step with the clock, so what has played and what is playing stay true.
+    /// Nobody hears the output and no script reads its level (a headless run): generators (the
+    /// engine sound, synthesized sample by sample) are left out of the mix, and
+    /// <see cref="AdvanceHeadless"/> moves the clips on in step with the clock without summing
+    /// their samples, so what has played and what is playing stay true.
     /// </summary>
-    public bool SkipGenerators { get; set; }
+    public bool Unheard { get; set; }
 
     /// <summary>
     /// Every voice holds where it is and the output is silent (the game is suspended); voices
@@ -85,6 +86,16 @@ public sealed class AudioMixer
             return;
         }
 
+        MixSources(stereo, frames);
+        ApplyMaster(stereo);
+        FramesMixed += frames;
+    }
+
+    /// <summary>Adds every playing source into <paramref name="stereo"/>; with no buffer, only moves the clips on.</summary>
+    private void MixSources(Span<float> stereo, int frames)
+    {
+        bool silent = stereo.IsEmpty;
+
         for (int i = _sources.Count - 1; i >= 0; i--)
         {
             var source = _sources[i];
@@ -109,23 +120,27 @@ public sealed class AudioMixer
 
             if (source.Generator != null)
             {
-                if (!SkipGenerators)
+                if (!Unheard && !silent)
                 {
                     MixGenerator(source.Generator, volume, stereo, frames);
                 }
             }
             else if (source.Clip != null)
             {
-                ClipPlayback.Mix(source, volume, stereo, frames, SampleRate);
+                if (silent)
+                {
+                    ClipPlayback.Advance(source, frames, SampleRate);
+                }
+                else
+                {
+                    ClipPlayback.Mix(source, volume, stereo, frames, SampleRate);
+                }
             }
             else
             {
                 source.IsPlaying = false;
             }
         }
-
-        ApplyMaster(stereo);
-        FramesMixed += frames;
     }
 
     /// <summary>
@@ -146,7 +161,20 @@ public sealed class AudioMixer
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, chunkFrames);
-            Mix(_discard.AsSpan(0, n * 2));
+            if (Unheard)
+            {
+                // The same chunks a sound card would pull, so clips end on the very same frame.
+                if (!Paused)
+                {
+                    MixSources(Span<float>.Empty, n);
+                    FramesMixed += n;
+                }
+            }
+            else
+            {
+                Mix(_discard.AsSpan(0, n * 2));
+            }
+
             frames -= n;
         }
     }

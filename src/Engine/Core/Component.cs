@@ -21,11 +21,26 @@ public abstract class Component
     [NotCopied] internal int PhysicsSlot = -1;
     [NotCopied] internal bool StartQueued;
     [NotCopied] internal List<Routine>? OwnedRoutines;
+    [NotCopied] private HookMask _hooks;
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The hooks this component's type overrides (the others are never called).</summary>
+    internal HookMask Hooks
+    {
+        get
+        {
+            if (_hooks == HookMask.None)
+            {
+                _hooks = HookMasks.For(GetType());
+            }
+
+            return _hooks;
+        }
+    }
 
     public string Name => SceneObject.Name;
 

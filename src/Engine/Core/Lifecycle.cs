@@ -412,7 +412,7 @@ internal sealed class Lifecycle
 
     private void RegisterHooks(Component c)
     {
-        var mask = HookMasks.For(c.GetType());
+        var mask = c.Hooks;
         if ((mask & HookMask.Frame) != 0)
         {
             FrameHooks.Add(c);

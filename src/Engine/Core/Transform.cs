@@ -15,7 +15,9 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _inverseWorld;
     private bool _dirty = true;
+    private bool _inverseDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -89,6 +91,24 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// World-to-local matrix, kept until this transform or an ancestor changes: the traffic and
+    /// the physics place children of still parents many times a step, and inverting costs.
+    /// </summary>
+    public Matrix4x4 InverseWorldMatrix
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                Matrix4x4.Invert(WorldMatrix, out _inverseWorld);
+                _inverseDirty = false;
+            }
+
+            return _inverseWorld;
+        }
+    }
+
     public Vector3 Position
     {
         get
@@ -104,8 +124,7 @@ public sealed class Transform
             }
             else
             {
-                Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-                LocalPosition = Vector3.Transform(value, inverse);
+                LocalPosition = Vector3.Transform(value, Parent.InverseWorldMatrix);
             }
         }
     }
@@ -171,11 +190,7 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorldMatrix);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
@@ -196,9 +211,11 @@ public sealed class Transform
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Rotates by Euler angles in degrees, about the local axes (or the world axes).</summary>
-    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false) => Rotate(MathUtil.FromEulerDegrees(eulerDegrees), worldSpace);
+
+    /// <summary>Rotates by <paramref name="delta"/>, about the local axes (or the world axes).</summary>
+    public void Rotate(Quaternion delta, bool worldSpace = false)
     {
-        var delta = MathUtil.FromEulerDegrees(eulerDegrees);
         if (worldSpace)
         {
             Rotation = Quaternion.Concatenate(Rotation, delta);
@@ -354,6 +371,7 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        _inverseDirty = true;
         foreach (var child in ChildList)
         {
             child.MarkDirty();

@@ -67,6 +67,28 @@ internal sealed class BodyState
 
     public bool Removed { get; set; }
 
+    /// <summary>
+    /// Jitter files a continuous-collision body's swept bounds in the broadphase again on every
+    /// change of its velocity, and a bike changes it four times a step (two springs, drive,
+    /// balance). Such a body's changes go straight into its data and the body is filed once,
+    /// with its final velocities, before the next step or box query (<see cref="PhysicsWorld.FileChangedBodies"/>):
+    /// nothing else reads the bounds in between, and the last filing is the one that counts.
+    /// </summary>
+    public bool DefersFiling => Body.EnableCcd;
+
+    /// <summary>A change Jitter would have filed was made since the last filing.</summary>
+    public bool FilingNeeded;
+
+    /// <summary>Notes a change of velocity made straight into the data (<paramref name="changed"/>: the value differs).</summary>
+    public void NoteChange(bool changed)
+    {
+        if (changed && !FilingNeeded)
+        {
+            FilingNeeded = true;
+            World.QueueFiling(this);
+        }
+    }
+
     /// <summary>A static body only queries see (see <see cref="Collider.QueryOnly"/>).</summary>
     public bool QueryOnly { get; init; }
 

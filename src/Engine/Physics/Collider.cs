@@ -59,7 +59,29 @@ public abstract class Collider : Component
     public float Friction { get; set; } = 0.6f;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+    /// <remarks>
+    /// What GetComponentInParent&lt;Rigidbody&gt; finds, looked up without the generic type test:
+    /// every trigger callback asks it for both colliders.
+    /// </remarks>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = Transform; t != null; t = t.Parent)
+            {
+                var components = t.SceneObject.ComponentList;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Rigidbody body && !body.Destroyed)
+                    {
+                        return body;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>The collider is in the physics world (active, and the world has picked it up).</summary>
     public bool IsInWorld => Owner != null;

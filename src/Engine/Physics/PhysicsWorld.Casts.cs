@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        FileChangedBodies();
         Sync();
         var dir = direction / length;
         var end = origin + dir * maxDistance;

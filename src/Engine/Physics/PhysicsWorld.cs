@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Rigidbody> _bodyQueue = new();
     private readonly List<Collider> _colliderQueue = new();
     private readonly List<BodyState> _massQueue = new();
+    private readonly List<BodyState> _filingQueue = new();
     private readonly List<BodyState> _moving = new();
     private readonly List<BodyState> _movableStatics = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -42,12 +43,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private readonly List<RigidBodyShape> _triggerShapes = new(EventCapacity);
     private readonly StandingTriggers _standingTriggers = new();
-    private HashSet<TriggerPair> _overlaps = new(EventCapacity);
-    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity);
+    private HashSet<TriggerPair> _overlaps = new(EventCapacity, TriggerPair.Comparer);
+    private HashSet<TriggerPair> _previousOverlaps = new(EventCapacity, TriggerPair.Comparer);
     private readonly List<TriggerEvent> _triggerEvents = new(EventCapacity);
     private readonly List<TriggerEvent> _pendingExits = new(EventCapacity);
     private readonly List<ContactEvent> _contactEvents = new(EventCapacity);
-    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity);
+    private readonly HashSet<TriggerPair> _contactPairsThisStep = new(EventCapacity, TriggerPair.Comparer);
     private readonly Collision _collision = new(null!, 0f, Vector3.Zero, Vector3.Zero);
     private readonly INarrowPhaseFilter _edgeFilter;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -178,6 +179,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
         var sections = _runtime?.Sections;
         var started = FrameSections.Begin();
+        FileChangedBodies();
         Sync();
         PushPoses(deltaSeconds);
         _overlaps.Clear();
@@ -215,6 +217,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return false;
         }
 
+        // No filing of changed velocities first: a swept box always holds the body's shape where
+        // it is, so a ray's closest hit is the same either way (a bike's wheels cast between its changes).
         Sync();
         var dir = direction / length;
         _ray = new RayQuery(ignoreTriggers, layerMask, ignore, filter);
@@ -241,6 +245,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             return 0;
         }
 
+        FileChangedBodies();
         Sync();
         int before = results.Count;
         var c = JitterMath.ToJ(center);
@@ -314,6 +319,55 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     }
 
     internal void QueueMass(BodyState state) => _massQueue.Add(state);
+
+    internal void QueueFiling(BodyState state) => _filingQueue.Add(state);
+
+    /// <summary>
+    /// Files the bodies whose velocities changed without Jitter seeing it (see
+    /// <see cref="BodyState.DefersFiling"/>). A velocity setter files when the value differs from
+    /// the one held, so the data holds NaN for that moment; it goes through a part of the motion
+    /// the setter would not wake the body for, unless both would (then a change already woke it).
+    /// Before each step and each query whose candidates come from the boxes (sphere casts, overlaps).
+    /// </summary>
+    internal void FileChangedBodies()
+    {
+        if (_filingQueue.Count == 0)
+        {
+            return;
+        }
+
+        var unfiled = new JVector(float.NaN);
+        for (int i = 0; i < _filingQueue.Count; i++)
+        {
+            var state = _filingQueue[i];
+            state.FilingNeeded = false;
+            if (state.Removed)
+            {
+                continue;
+            }
+
+            var body = state.Body;
+            ref var data = ref body.Data;
+            var linear = data.Velocity;
+            var angular = data.AngularVelocity;
+            if (!Wakes(body, angular))
+            {
+                data.AngularVelocity = unfiled;
+                body.AngularVelocity = angular;
+            }
+            else
+            {
+                data.Velocity = unfiled;
+                body.Velocity = linear;
+            }
+        }
+
+        _filingQueue.Clear();
+    }
+
+    /// <summary>Whether Jitter's velocity setters wake the body for this value.</summary>
+    private static bool Wakes(RigidBody body, in JVector value) =>
+        body.MotionType == MotionType.Kinematic ? value != JVector.Zero : !MathHelper.CloseToZero(value);
 
     /// <summary>Applies the activations, deactivations and shape changes made since the last step.</summary>
     internal void Sync()
@@ -649,7 +703,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var t = state.Owner.Transform;
             if (t.Version != state.SyncedVersion)
             {
-                state.Body.Position = JitterMath.ToJ(t.Position);
+                // Each pose write files the body in the broadphase again: a box spinning in place
+                // keeps its position, and the orientation's write does all the rest.
+                var position = t.Position;
+                if (!BodyState.SameBits(position, JitterMath.ToV(state.Body.Position)))
+                {
+                    state.Body.Position = JitterMath.ToJ(position);
+                }
+
                 state.Body.Orientation = JitterMath.ToJ(t.Rotation);
                 state.SyncedVersion = t.Version;
             }
@@ -937,11 +998,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     private static void DeliverTo(SceneObject obj, Collider other, TriggerPhase phase)
     {
+        var hook = phase switch
+        {
+            TriggerPhase.Enter => HookMask.TriggerEnter,
+            TriggerPhase.Stay => HookMask.TriggerStay,
+            _ => HookMask.TriggerExit,
+        };
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Activated || c.IsDestroyed)
+            if ((c.Hooks & hook) == 0 || !c.Activated || c.IsDestroyed)
             {
                 continue;
             }
@@ -991,7 +1058,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.Activated && !c.IsDestroyed)
+            if ((c.Hooks & HookMask.CollisionEnter) != 0 && c.Activated && !c.IsDestroyed)
             {
                 _collision.Set(other, speed, point, normal);
                 c.OnCollisionEnter(_collision);
@@ -1040,6 +1107,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Two colliders in a fixed order (the trigger first; two triggers by id).</summary>
     private readonly record struct TriggerPair(Collider A, Collider B)
     {
+        /// <summary>
+        /// The same colliders, compared by reference and hashed by their ids: the record's own
+        /// equality asks each collider through the general comparer, several times a pair a step.
+        /// (A set lists its pairs in the order they came in, whatever their hashes.)
+        /// </summary>
+        public static readonly IEqualityComparer<TriggerPair> Comparer = new PairComparer();
+
         public static TriggerPair Of(Collider a, Collider b)
         {
             if (a.IsTrigger != b.IsTrigger)
@@ -1048,6 +1122,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             }
 
             return a.Id <= b.Id ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        }
+
+        private sealed class PairComparer : IEqualityComparer<TriggerPair>
+        {
+            public bool Equals(TriggerPair x, TriggerPair y) => ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B);
+
+            public int GetHashCode(TriggerPair pair) => (pair.A.Id * 397) ^ pair.B.Id;
         }
     }
 

@@ -37,7 +37,18 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (Body is { } b)
             {
-                b.Velocity = JitterMath.ToJ(value);
+                if (State!.DefersFiling)
+                {
+                    ref var velocity = ref b.Data.Velocity;
+                    var changed = JitterMath.ToJ(value);
+                    State.NoteChange(velocity != changed);
+                    velocity = changed;
+                }
+                else
+                {
+                    b.Velocity = JitterMath.ToJ(value);
+                }
+
                 if (value != Vector3.Zero)
                 {
                     b.SetActivationState(true);
@@ -55,7 +66,18 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (Body is { } b)
             {
-                b.AngularVelocity = JitterMath.ToJ(value);
+                if (State!.DefersFiling)
+                {
+                    ref var spin = ref b.Data.AngularVelocity;
+                    var changed = JitterMath.ToJ(value);
+                    State.NoteChange(spin != changed);
+                    spin = changed;
+                }
+                else
+                {
+                    b.AngularVelocity = JitterMath.ToJ(value);
+                }
+
                 if (value != Vector3.Zero)
                 {
                     b.SetActivationState(true);
@@ -177,24 +199,74 @@ public sealed class Rigidbody : Component
         // Angular impulse = torque * dt; the world inverse inertia turns it into spin.
         var impulse = JitterMath.ToJ(torque * StepSeconds);
         var delta = JVector.Transform(impulse, b.Data.InverseInertiaWorld);
-        b.AngularVelocity += delta;
+        if (State!.DefersFiling)
+        {
+            ref var spin = ref b.Data.AngularVelocity;
+            var changed = spin + delta;
+            State.NoteChange(spin != changed);
+            spin = changed;
+        }
+        else
+        {
+            b.AngularVelocity += delta;
+        }
+
         b.SetActivationState(true);
     }
 
     /// <summary>Changes the velocity at once by impulse / mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (Body is { } b && !_isKinematic)
+        if (Body is not { } b || _isKinematic)
         {
-            b.ApplyImpulse(JitterMath.ToJ(impulse));
+            return;
+        }
+
+        var j = JitterMath.ToJ(impulse);
+        if (!State!.DefersFiling)
+        {
+            b.ApplyImpulse(j);
+            return;
+        }
+
+        // What Jitter's ApplyImpulse does, the same sums in the same order, without the filing.
+        ref var data = ref b.Data;
+        if (data.MotionType == MotionType.Dynamic && !MathHelper.CloseToZero(j))
+        {
+            b.SetActivationState(true);
+            var before = data.Velocity;
+            data.Velocity += JVector.Multiply(j, data.InverseMassVector);
+            State.NoteChange(before != data.Velocity);
         }
     }
 
     public void AddImpulseAtPosition(Vector3 impulse, Vector3 position)
     {
-        if (Body is { } b && !_isKinematic)
+        if (Body is not { } b || _isKinematic)
         {
-            b.ApplyImpulse(JitterMath.ToJ(impulse), JitterMath.ToJ(position));
+            return;
+        }
+
+        var j = JitterMath.ToJ(impulse);
+        var at = JitterMath.ToJ(position);
+        if (!State!.DefersFiling)
+        {
+            b.ApplyImpulse(j, at);
+            return;
+        }
+
+        // What Jitter's ApplyImpulse does, the same sums in the same order, without the filing.
+        ref var data = ref b.Data;
+        if (data.MotionType == MotionType.Dynamic && !MathHelper.CloseToZero(j))
+        {
+            b.SetActivationState(true);
+            JVector.Subtract(at, data.Position, out var arm);
+            JVector.Cross(arm, j, out var torque);
+            var before = data.Velocity;
+            var spinBefore = data.AngularVelocity;
+            data.Velocity += JVector.Multiply(j, data.InverseMassVector);
+            data.AngularVelocity += JVector.Transform(torque, data.InverseInertiaWorld);
+            State.NoteChange(before != data.Velocity || spinBefore != data.AngularVelocity);
         }
     }
 

@@ -59,6 +59,13 @@ public sealed class BlobShadow : Component
             return;
         }
 
+        if (EngineRuntime.Current.Launch.Headless)
+        {
+            // Nobody sees the patch: no ray. The world still takes its pending changes here, as the ray made it do.
+            world.Sync();
+            return;
+        }
+
         var origin = Transform.Position + new Vector3(0f, 0.5f, 0f);
         bool hit = world.Raycast(origin, -Vector3.UnitY, MaxHeight + 0.5f, out var ground, ignore: _ownBody);
         Place(hit, ground.Point, ground.Normal, hit ? MathF.Max(0f, ground.Distance - 0.5f) : MaxHeight);

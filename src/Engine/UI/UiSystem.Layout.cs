@@ -123,7 +123,7 @@ public sealed partial class UiSystem
         UiScrollView? scroll = null;
         IUiWidget? widget = null;
         bool handler = false;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -137,29 +137,29 @@ public sealed partial class UiSystem
                 continue;
             }
 
+            // The sealed parts that handle no pointer skip the interface tests below (every node, every frame).
             switch (c)
             {
-                case UiRect r: rect = r; break;
-                case UiImage im: image = im; break;
-                case UiText tx: text = tx; break;
+                case UiRect r: rect = r; continue;
+                case UiImage im: image = im; continue;
+                case UiText tx: text = tx; continue;
+                case CanvasGroup g: group = g; continue;
+                case UiAppear a: appear = a; continue;
+                case UiPop p: pop = p; continue;
                 case UiTextField f: field = f; break;
                 case UiButton b: button = b; break;
                 case UiSlider s: slider = s; break;
-                case CanvasGroup g: group = g; break;
-                case UiAppear a: appear = a; break;
-                case UiPop p: pop = p; break;
                 case UiLayoutGroup lg: layout ??= lg; break;
                 case UiScrollView sv: scroll = sv; break;
-            }
-
-            if (c is IUiWidget w)
-            {
-                widget ??= w;
             }
 
             if (c is IPointerHandler)
             {
                 handler = true;
+                if (widget == null && c is IUiWidget w)
+                {
+                    widget = w;
+                }
             }
         }
 
@@ -292,7 +292,7 @@ public sealed partial class UiSystem
             frame.HasClip = true;
         }
 
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Visit(children[i].SceneObject, ref frame, isRoot: false);

@@ -128,14 +128,13 @@ public sealed partial class TrafficSystem
 
     private void ApplyPose(TrafficVehicle car, float speed, bool teleport = false)
     {
-        var position = car.Path!.PointAt(car.S);
-        var ahead = RoutePoint(car, car.S + 1.5f);
-        var behind = RoutePoint(car, car.S - 1.5f);
-        var heading = ahead - behind;
-        heading.Y = 0f;
-        var rotation = heading.LengthSquared() > 1e-6f
-            ? MathUtil.LookRotation(Vector3.Normalize(heading), Vector3.UnitY)
-            : car.Transform.Rotation;
+        if (!car.LastPose.IsFor(car))
+        {
+            car.LastPose = PoseOnRoute(car);
+        }
+
+        var position = car.LastPose.Position;
+        var rotation = car.LastPose.HasHeading ? car.LastPose.Rotation : car.Transform.Rotation;
 
         if (!teleport && EngineRuntime.Current.Physics != null)
         {
@@ -147,6 +146,19 @@ public sealed partial class TrafficSystem
 
         car.Transform.SetPositionAndRotation(position, rotation);
         car.Body.Velocity = Vector3.Transform(-Vector3.UnitZ, rotation) * speed;
+    }
+
+    /// <summary>Where the route puts the car, and which way it faces there (when the route says).</summary>
+    private static RoutePose PoseOnRoute(TrafficVehicle car)
+    {
+        var position = car.Path!.PointAt(car.S);
+        var ahead = RoutePoint(car, car.S + 1.5f);
+        var behind = RoutePoint(car, car.S - 1.5f);
+        var heading = ahead - behind;
+        heading.Y = 0f;
+        bool hasHeading = heading.LengthSquared() > 1e-6f;
+        var rotation = hasHeading ? MathUtil.LookRotation(Vector3.Normalize(heading), Vector3.UnitY) : Quaternion.Identity;
+        return new RoutePose(car.Path, car.Previous, car.Next1, car.S, position, hasHeading, rotation);
     }
 
     private static Vector3 RoutePoint(TrafficVehicle car, float s)
@@ -166,4 +178,13 @@ public sealed partial class TrafficSystem
 
         return path.PointAt(s);
     }
+}
+
+/// <summary>A pose worked out from a car's route, with what it was worked out from (the paths are fixed once built).</summary>
+internal readonly record struct RoutePose(TrafficPath? Path, TrafficPath? Previous, TrafficPath? Next1, float S, Vector3 Position, bool HasHeading, Quaternion Rotation)
+{
+    /// <summary>The car is where this pose was worked out for: the same paths and, bit for bit, the same distance.</summary>
+    public bool IsFor(TrafficVehicle car) =>
+        Path != null && ReferenceEquals(Path, car.Path) && ReferenceEquals(Previous, car.Previous) && ReferenceEquals(Next1, car.Next1)
+        && BitConverter.SingleToInt32Bits(S) == BitConverter.SingleToInt32Bits(car.S);
 }

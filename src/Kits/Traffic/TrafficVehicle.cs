@@ -48,6 +48,9 @@ public sealed class TrafficVehicle : Component
     /// <summary>The connection just left, released once the rear clears the junction box.</summary>
     internal LaneConnection? Releasing;
 
+    /// <summary>The pose last worked out from the route: a car standing at the lights asks for the same one every step.</summary>
+    [NotCopied] internal RoutePose LastPose;
+
     internal Rigidbody Body = null!;
     internal BoxCollider Box = null!;
     internal MeshRenderer Renderer = null!;

@@ -64,6 +64,8 @@ public sealed class GameHost
             string profileFolder = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
             profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal) ?? throw new UsageException(refusal!);
             runtime = CreateRuntime(options, profileFolder);
+            // From here on a Ctrl+C closes the profile and writes the figures, even while the first scene builds.
+            CloseOnInterrupt(runtime);
             // The code a run compiles is listed beside the profile; the next run compiles it on
             // spare cores from the start, so a scene load rarely waits for the compiler.
             System.Runtime.ProfileOptimization.SetProfileRoot(profileFolder);
@@ -98,9 +100,8 @@ public sealed class GameHost
             }
 
             // Nobody hears a headless run: the engine sound is synthesized only for a script that reads the level.
-            runtime.Audio.SkipGenerators = options.Headless && !ReadsAudioLevel(scriptLines);
+            runtime.Audio.Unheard = options.Headless && !ReadsAudioLevel(scriptLines);
             runtime.Scenes.LoadScene(scene);
-            CloseOnInterrupt(runtime);
             var control = new RunControl(runtime, options, script, options.Headless);
             var stats = options.StatsPath == null ? null : new FrameStatistics(control.FrameLimit == long.MaxValue ? 216_000 : control.FrameLimit) { Sections = runtime.Sections };
             try
@@ -227,7 +228,9 @@ public sealed class GameHost
 
     /// <summary>
     /// Ctrl+C ends the run after the current frame, so the profile closes cleanly and the
-    /// frame figures are written; a second Ctrl+C stops at once.
+    /// frame figures are written; a second Ctrl+C stops at once. A game started with SIGINT
+    /// ignored (a script's background job, nohup) keeps ignoring it, as the runtime does for
+    /// every program.
     /// </summary>
     private static void CloseOnInterrupt(EngineRuntime runtime)
     {

@@ -8,5 +8,24 @@ public sealed class SimpleRotation : Component
 {
     public Vector3 RotationSpeed = new(0f, 0f, 100f);
 
-    protected override void OnFrame() => Transform.Rotate(RotationSpeed * Time.Delta);
+    // The turn of the last frame: with a steady frame time it is the same every frame.
+    [NotCopied] private Vector3 _lastTurn;
+    [NotCopied] private Quaternion _lastTurnRotation = Quaternion.Identity;
+
+    protected override void OnFrame()
+    {
+        var turn = RotationSpeed * Time.Delta;
+        if (!SameBits(turn, _lastTurn) || _lastTurnRotation == Quaternion.Identity)
+        {
+            _lastTurn = turn;
+            _lastTurnRotation = MathUtil.FromEulerDegrees(turn);
+        }
+
+        Transform.Rotate(_lastTurnRotation);
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

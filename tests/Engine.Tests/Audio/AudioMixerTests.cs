@@ -219,7 +219,7 @@ public class AudioMixerTests
         voice.Play();
         var clip = f.Source(MixerFixture.Constant(0.5f, 0.5f));
         clip.Play();
-        f.Mixer.SkipGenerators = true;
+        f.Mixer.Unheard = true;
 
         for (int i = 0; i < 31; i++)
         {
@@ -230,8 +230,38 @@ public class AudioMixerTests
         Assert.False(clip.IsPlaying);
         Assert.True(voice.IsPlaying);
 
-        f.Mixer.SkipGenerators = false;
+        f.Mixer.Unheard = false;
         Assert.All(f.Listen(0.1f), s => Assert.Equal(0.4f, s, 5));
+    }
+
+    [Theory]
+    [InlineData(1f, false, 0.5f)]
+    [InlineData(1.37f, false, 0.3f)] // ends part-way through a chunk
+    [InlineData(0.61f, true, 0.05f)] // a short loop wraps many times a frame
+    [InlineData(2.3f, true, 0.7f)]
+    public void An_unheard_headless_advance_moves_clips_on_exactly_as_mixing_them_would(float pitch, bool loop, float seconds)
+    {
+        var heard = Advance(unheard: false);
+        var unheard = Advance(unheard: true);
+
+        Assert.Equal(heard, unheard);
+        Assert.Contains(heard, step => step.Playing);
+
+        List<(float Time, bool Playing, long Frames)> Advance(bool unheard)
+        {
+            using var f = new MixerFixture();
+            f.Mixer.Unheard = unheard;
+            var source = f.Source(MixerFixture.Constant(0.5f, seconds), pitch: pitch, loop: loop);
+            source.Play();
+            var steps = new List<(float, bool, long)>();
+            for (int i = 0; i < 90; i++)
+            {
+                f.Mixer.AdvanceHeadless(1f / 60f);
+                steps.Add((source.Time, source.IsPlaying, f.Mixer.FramesMixed));
+            }
+
+            return steps;
+        }
     }
 
     [Fact]

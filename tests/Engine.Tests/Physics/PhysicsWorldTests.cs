@@ -104,6 +104,56 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.True(probe.FirstNormal.Y > 0.9f, $"normal {probe.FirstNormal}");
     }
 
+    [Theory]
+    [InlineData("velocity", true)]
+    [InlineData("impulse", true)]
+    [InlineData("impulse at a point", true)]
+    [InlineData("velocity", false)] // the same shot without the sweep goes through: the wall is thin enough
+    public void A_swept_body_launched_by_code_between_steps_stops_at_a_thin_wall(string launch, bool continuous)
+    {
+        // The launch changes the velocity without Jitter filing the swept bounds at once: they
+        // must still be filed before the step, or the sweep never meets the wall.
+        StaticBox("Wall", new Vector3(5f, 0f, 0f), new Vector3(0.05f, 4f, 4f));
+        var (ball, body) = Ball("Ball", Vector3.Zero, radius: 0.2f);
+        body.UseGravity = false;
+        body.Drag = 0f;
+        body.ContinuousCollision = continuous;
+        _runtime.RunFrames(3);
+
+        var shot = new Vector3(600f, 0f, 0f);
+        switch (launch)
+        {
+            case "velocity":
+                body.Velocity = shot;
+                break;
+            case "impulse":
+                body.AddImpulse(shot * body.Mass);
+                break;
+            default:
+                body.AddImpulseAtPosition(shot * body.Mass, ball.Transform.Position + new Vector3(0f, 0.01f, 0f));
+                break;
+        }
+
+        Assert.Equal(shot.X, body.Velocity.X, 1);
+        _runtime.RunFrames(3);
+        Assert.Equal(continuous, ball.Transform.Position.X < 5f);
+    }
+
+    [Fact]
+    public void A_ray_finds_a_swept_body_where_it_is_while_its_new_velocity_waits_to_be_filed()
+    {
+        var (ball, body) = Ball("Ball", Vector3.Zero);
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        _runtime.RunFrames(2);
+
+        body.Velocity = new Vector3(0f, 0f, 300f);
+        Assert.True(World.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, 10f, out var hit));
+        Assert.Same(ball, hit.Collider.SceneObject);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(World.Raycast(new Vector3(-5f, 0f, 3f), Vector3.UnitX, 10f, out _), "the sweep ahead is not the body");
+    }
+
     [Fact]
     public void BodiesOfOneCollisionGroupPassThroughEachOther()
     {

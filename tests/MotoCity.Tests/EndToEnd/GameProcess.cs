@@ -119,9 +119,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>The exit code of a process killed by a segmentation fault.</summary>
     private const int WindowStartCrash = 139;
 
+    /// <summary>How long an interrupted run may take to print its ready line, and then to stop after the signal.</summary>
+    private static readonly TimeSpan InterruptTimeout = TimeSpan.FromMinutes(1);
+
     /// <summary>
     /// Runs the game headless with a script, and presses Ctrl+C (SIGINT) as soon as the game has
-    /// printed <paramref name="readyLine"/>; returns how the run ended.
+    /// printed <paramref name="readyLine"/>; returns how the run ended. A game that does not print
+    /// the line, or does not stop, within <see cref="InterruptTimeout"/> is killed and the test fails.
     /// </summary>
     public GameRun RunAndInterrupt(string script, string readyLine, params string[] args)
     {
@@ -131,25 +135,29 @@ public sealed class GameProcess : IDisposable
         {
             // Read standard output line by line until the game says it is under way.
             var seen = new System.Text.StringBuilder();
-            var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-            while (DateTime.UtcNow < deadline)
+            var waited = Stopwatch.StartNew();
+            while (true)
             {
-                var line = process.StandardOutput.ReadLine();
-                if (line == null)
+                var read = process.StandardOutput.ReadLineAsync();
+                if (!read.Wait(TimeSpan.FromTicks(Math.Max(0, (InterruptTimeout - waited.Elapsed).Ticks))))
                 {
-                    break;
+                    process.Kill(entireProcessTree: true);
+                    throw new TimeoutException($"The game did not print \"{readyLine}\" within {InterruptTimeout.TotalSeconds} s; it printed:\n{seen}");
+                }
+
+                if (read.Result is not { } line)
+                {
+                    return seen.ToString();
                 }
 
                 seen.AppendLine(line);
                 if (line == readyLine)
                 {
                     _ = kill(process.Id, SigInt);
-                    break;
+                    return seen.ToString();
                 }
             }
-
-            return seen.ToString();
-        });
+        }, InterruptTimeout, defaultSigInt: true);
     }
 
     private const int SigInt = 2;
@@ -157,9 +165,41 @@ public sealed class GameProcess : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private GameRun Start(string? display, string[] args, Func<Process, string>? whileRunning = null)
+    /// <summary>
+    /// True when this process ignores SIGINT, as every background job of a non-interactive shell
+    /// does (<c>dotnet test ... &amp;</c>); a child would inherit that and never see a Ctrl+C.
+    /// </summary>
+    private static bool IgnoresSigInt()
     {
-        var command = new List<string> { DotnetHost() };
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return false;
+        }
+
+        foreach (string line in File.ReadLines(status))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                ulong ignored = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+                return (ignored & (1UL << (SigInt - 1))) != 0;
+            }
+        }
+
+        return false;
+    }
+
+    /// <param name="defaultSigInt">The game gets SIGINT's default action, as a program started at a terminal does, even when this process ignores it.</param>
+    private GameRun Start(string? display, string[] args, Func<Process, string>? whileRunning = null, TimeSpan? timeout = null, bool defaultSigInt = false)
+    {
+        var command = new List<string>();
+        if (defaultSigInt && IgnoresSigInt())
+        {
+            // env execs the game in its own place, so the process id stays the game's.
+            command.AddRange(["env", "--default-signal=INT"]);
+        }
+
+        command.Add(DotnetHost());
         command.Add(GameAssembly);
         command.AddRange(args);
         var start = new ProcessStartInfo(command[0])
@@ -203,10 +243,12 @@ public sealed class GameProcess : IDisposable
         var error = process.StandardError.ReadToEndAsync();
         string before = whileRunning?.Invoke(process) ?? string.Empty;
         var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        var limit = timeout ?? Timeout;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game ran longer than {Timeout.TotalMinutes} minutes: {string.Join(' ', args)}");
+            string after = whileRunning == null ? "" : " after it was under way";
+            throw new TimeoutException($"The game did not end within {limit.TotalSeconds} s{after}: {string.Join(' ', args)}\n--- stdout so far\n{before}");
         }
 
         process.WaitForExit();

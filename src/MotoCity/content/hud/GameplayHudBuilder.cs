@@ -134,9 +134,9 @@ public static class GameplayHudBuilder
     {
         var bar = Rect(hud, "TopRight", TopRight, TopRight, new Vector2(-P.Margin, -P.Margin), new Vector2(760f, 88f)).Transform;
         IconButton(bar, "SettingsBtn", "settings", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, 80f, static () => GameManager.Instance.GameSetting(true));
-        Label(bar, "SettingsKey", "Esc", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-8f, -4f), new Vector2(64f, 28f), outline: true);
+        KeyCaption(bar, "SettingsKey", "Esc", -8f);
         IconButton(bar, "CameraViewBtn", "camera", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-96f, 0f), 80f, static () => GameplayKeys.NextCameraView(GameManager.Instance));
-        Label(bar, "CameraKey", "C", P.Caption, P.Text, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-104f, -4f), new Vector2(64f, 28f), outline: true);
+        KeyCaption(bar, "CameraKey", "C", -104f);
 
         var cash = PriceTag(bar, "CashPill", "0", UiCurrency.Cash, new Vector2(1f, 0.5f), new Vector2(260f, 72f), new Vector2(-192f, 0f), "CashIcon", "CashText", outline: true);
         cash.SceneObject.AddComponent<UiPop>();
@@ -149,6 +149,21 @@ public static class GameplayHudBuilder
         var reward = Button(hud, "IngameReward", "+2000 coins (ad)", P.Secondary, TopRight, TopRight, new Vector2(-P.Margin, -P.Margin - 148f), new Vector2(300f, 72f), static () => GameManager.Instance.RequestInGameReward(), P.Caption, "video");
         ui.IngameReward = Hidden(reward.SceneObject);
         return new Wallet(cash, coins);
+    }
+
+    /// <summary>
+    /// A button's key under it, on a small dark pill: the access points' floating labels pass
+    /// behind this corner, and bare letters ran into theirs.
+    /// </summary>
+    private static void KeyCaption(Transform bar, string name, string key, float right)
+    {
+        var pill = Panel(bar, name + "Pill", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(right, -4f), new Vector2(64f, 30f), P.Panel, 15f);
+        pill.GetComponent<UiImage>()!.RaycastTarget = false;
+        var caption = Label(pill.Transform, name, key, P.Caption, P.Text, Centre, Centre, Vector2.Zero, new Vector2(60f, 28f));
+
+        // A gamepad's or a rebound key's longer name shrinks to fit its pill.
+        caption.AutoShrink = true;
+        caption.MinFontSize = 14f;
     }
 
     // ---- bottom right: speed and gear ------------------------------------------------------

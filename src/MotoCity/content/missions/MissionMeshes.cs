@@ -13,7 +13,8 @@ public static class MissionMeshes
     private static Mesh? _beam;
     private static Mesh? _cone;
     private static Mesh? _passenger;
-    private static Mesh? _passengerLeg;
+    private static Mesh? _passengerThigh;
+    private static Mesh? _passengerShin;
     private static Mesh? _platformEdge;
     private static Sprite? _bay;
 
@@ -97,12 +98,19 @@ public static class MissionMeshes
         b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.42f, 0.14f, 0.24f), new Color(0.2f, 0.2f, 0.24f));
     });
 
-    /// <summary>One leg hanging from the hip at the origin.</summary>
-    public static Mesh PassengerLeg => _passengerLeg ??= Build("passenger-leg", b =>
+    /// <summary>A thigh hanging from the hip at the origin, down to the knee.</summary>
+    public static Mesh PassengerThigh => _passengerThigh ??= Build("passenger-thigh", b =>
+        b.AddBox(new Vector3(0f, -PassengerThighLength * 0.5f, 0f), new Vector3(0.16f, PassengerThighLength, 0.2f), new Color(0.2f, 0.2f, 0.24f)));
+
+    /// <summary>A shin and its shoe hanging from the knee at the origin.</summary>
+    public static Mesh PassengerShin => _passengerShin ??= Build("passenger-shin", b =>
     {
-        b.AddBox(new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.84f, 0.2f), new Color(0.2f, 0.2f, 0.24f));
-        b.AddBox(new Vector3(0f, -0.86f, -0.05f), new Vector3(0.17f, 0.08f, 0.3f), new Color(0.12f, 0.1f, 0.1f));
+        b.AddBox(new Vector3(0f, -0.21f, 0f), new Vector3(0.16f, 0.42f, 0.2f), new Color(0.2f, 0.2f, 0.24f));
+        b.AddBox(new Vector3(0f, -0.44f, -0.05f), new Vector3(0.17f, 0.08f, 0.3f), new Color(0.12f, 0.1f, 0.1f));
     });
+
+    /// <summary>From the passenger's hip to the knee.</summary>
+    public const float PassengerThighLength = 0.42f;
 
     /// <summary>Bright edge stripes for the top of parkour platforms.</summary>
     public static Mesh PlatformEdge => _platformEdge ??= Build("platform-edge", b =>

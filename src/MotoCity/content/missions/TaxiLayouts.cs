@@ -78,8 +78,11 @@ public static class TaxiLayouts
         var hips = SceneParts.Create("Hips", figure.Transform);
         hips.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         SceneParts.Visual("Body", hips.Transform, MissionMeshes.PassengerBody, materials.Solid, Vector3.Zero, isStatic: false);
-        var left = SceneParts.Visual("LeftLeg", hips.Transform, MissionMeshes.PassengerLeg, materials.Solid, new Vector3(-0.11f, 0f, 0f), isStatic: false);
-        var right = SceneParts.Visual("RightLeg", hips.Transform, MissionMeshes.PassengerLeg, materials.Solid, new Vector3(0.11f, 0f, 0f), isStatic: false);
+        var left = SceneParts.Visual("LeftLeg", hips.Transform, MissionMeshes.PassengerThigh, materials.Solid, new Vector3(-0.11f, 0f, 0f), isStatic: false);
+        var right = SceneParts.Visual("RightLeg", hips.Transform, MissionMeshes.PassengerThigh, materials.Solid, new Vector3(0.11f, 0f, 0f), isStatic: false);
+        var knee = new Vector3(0f, -MissionMeshes.PassengerThighLength, 0f);
+        var leftShin = SceneParts.Visual("LeftShin", left.Transform, MissionMeshes.PassengerShin, materials.Solid, knee, isStatic: false);
+        var rightShin = SceneParts.Visual("RightShin", right.Transform, MissionMeshes.PassengerShin, materials.Solid, knee, isStatic: false);
         var body = passenger.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = 70f;
@@ -94,6 +97,8 @@ public static class TaxiLayouts
         pose.Animator = animator;
         pose.LeftLeg = left.Transform;
         pose.RightLeg = right.Transform;
+        pose.LeftShin = leftShin.Transform;
+        pose.RightShin = rightShin.Transform;
         passenger.AddComponent<lookAt>();
         return passenger;
     }
