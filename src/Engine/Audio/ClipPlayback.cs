@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MotoCity.Engine.Audio;
 
 /// <summary>Reads a clip at the source's pitch (linear interpolation) and adds it into a stereo buffer.</summary>
@@ -6,31 +8,21 @@ internal static class ClipPlayback
 {
     public static void Mix(AudioSource source, float volume, Span<float> stereo, int frames, int outputRate)
     {
-        var clip = source.Clip!;
-        float[] data = clip.Samples;
-        int length = clip.FrameCount;
-        int channels = clip.Channels;
-        if (length == 0)
+        if (!TryStart(source, outputRate, out int length, out double step))
         {
-            source.IsPlaying = false;
             return;
         }
 
-        double step = source.Pitch * (double)clip.SampleRate / outputRate;
+        var clip = source.Clip!;
+        float[] data = clip.Samples;
+        int channels = clip.Channels;
         double cursor = source.Cursor;
         bool loop = source.Loop;
         for (int i = 0; i < frames; i++)
         {
-            if (cursor >= length)
+            if (!KeepInside(source, ref cursor, length, loop))
             {
-                if (!loop)
-                {
-                    source.IsPlaying = false;
-                    cursor = 0;
-                    break;
-                }
-
-                cursor %= length;
+                break;
             }
 
             int i0 = (int)cursor;
@@ -70,34 +62,56 @@ internal static class ClipPlayback
     /// <summary>Moves the cursor over <paramref name="frames"/> output frames as <see cref="Mix"/> would, reading no samples.</summary>
     public static void Advance(AudioSource source, int frames, int outputRate)
     {
-        var clip = source.Clip!;
-        int length = clip.FrameCount;
-        if (length == 0)
+        if (!TryStart(source, outputRate, out int length, out double step))
         {
-            source.IsPlaying = false;
             return;
         }
 
-        double step = source.Pitch * (double)clip.SampleRate / outputRate;
         double cursor = source.Cursor;
         bool loop = source.Loop;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && KeepInside(source, ref cursor, length, loop); i++)
         {
-            if (cursor >= length)
-            {
-                if (!loop)
-                {
-                    source.IsPlaying = false;
-                    cursor = 0;
-                    break;
-                }
-
-                cursor %= length;
-            }
-
             cursor += step;
         }
 
         source.Cursor = cursor;
+    }
+
+    /// <summary>The clip's length in frames and the cursor's step per output frame; false (and stopped) for an empty clip.</summary>
+    private static bool TryStart(AudioSource source, int outputRate, out int length, out double step)
+    {
+        var clip = source.Clip!;
+        length = clip.FrameCount;
+        step = source.Pitch * (double)clip.SampleRate / outputRate;
+        if (length == 0)
+        {
+            source.IsPlaying = false;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Brings a cursor past the end back into a looping clip; a one-shot clip past its end stops,
+    /// with its cursor back at the start (false).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool KeepInside(AudioSource source, ref double cursor, int length, bool loop)
+    {
+        if (cursor < length)
+        {
+            return true;
+        }
+
+        if (!loop)
+        {
+            source.IsPlaying = false;
+            cursor = 0;
+            return false;
+        }
+
+        cursor %= length;
+        return true;
     }
 }

@@ -52,18 +52,7 @@ internal sealed class BodyState
 
     /// <summary>The body stood still over the last step: both stored poses are the same, bit for bit.</summary>
     public bool StoodStill =>
-        SameBits(PreviousPosition, CurrentPosition) && SameBits(PreviousRotation, CurrentRotation);
-
-    public static bool SameBits(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    public static bool SameBits(System.Numerics.Quaternion a, System.Numerics.Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+        MathUtil.SameBits(PreviousPosition, CurrentPosition) && MathUtil.SameBits(PreviousRotation, CurrentRotation);
 
     public bool Removed { get; set; }
 

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Rigidbody> _bodyQueue = new();
     private readonly List<Collider> _colliderQueue = new();
     private readonly List<BodyState> _massQueue = new();
-    private readonly List<BodyState> _filingQueue = new();
+    private readonly List<BodyState> _filingQueue = new(8);
     private readonly List<BodyState> _moving = new();
     private readonly List<BodyState> _movableStatics = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -706,7 +706,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 // Each pose write files the body in the broadphase again: a box spinning in place
                 // keeps its position, and the orientation's write does all the rest.
                 var position = t.Position;
-                if (!BodyState.SameBits(position, JitterMath.ToV(state.Body.Position)))
+                if (!MathUtil.SameBits(position, JitterMath.ToV(state.Body.Position)))
                 {
                     state.Body.Position = JitterMath.ToJ(position);
                 }
@@ -734,7 +734,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             state.PreviousPosition = state.CurrentPosition;
             state.PreviousRotation = state.CurrentRotation;
             if (state.ShowsCurrentPose && t.Version == state.SyncedVersion
-                && BodyState.SameBits(position, state.CurrentPosition) && BodyState.SameBits(rotation, state.CurrentRotation))
+                && MathUtil.SameBits(position, state.CurrentPosition) && MathUtil.SameBits(rotation, state.CurrentRotation))
             {
                 // Standing still (a car waiting at the lights): the object already shows this pose.
                 continue;

@@ -37,22 +37,7 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (Body is { } b)
             {
-                if (State!.DefersFiling)
-                {
-                    ref var velocity = ref b.Data.Velocity;
-                    var changed = JitterMath.ToJ(value);
-                    State.NoteChange(velocity != changed);
-                    velocity = changed;
-                }
-                else
-                {
-                    b.Velocity = JitterMath.ToJ(value);
-                }
-
-                if (value != Vector3.Zero)
-                {
-                    b.SetActivationState(true);
-                }
+                Write(b, value, angular: false);
             }
         }
     }
@@ -66,23 +51,37 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (Body is { } b)
             {
-                if (State!.DefersFiling)
-                {
-                    ref var spin = ref b.Data.AngularVelocity;
-                    var changed = JitterMath.ToJ(value);
-                    State.NoteChange(spin != changed);
-                    spin = changed;
-                }
-                else
-                {
-                    b.AngularVelocity = JitterMath.ToJ(value);
-                }
-
-                if (value != Vector3.Zero)
-                {
-                    b.SetActivationState(true);
-                }
+                Write(b, value, angular: true);
             }
+        }
+    }
+
+    /// <summary>
+    /// Gives the body a new linear or angular velocity and wakes it for one that is not zero.
+    /// A body whose filing waits (see <see cref="BodyState.DefersFiling"/>) takes the value
+    /// straight into its data and is filed once before the next step or query.
+    /// </summary>
+    private void Write(RigidBody b, Vector3 value, bool angular)
+    {
+        var v = JitterMath.ToJ(value);
+        if (State!.DefersFiling)
+        {
+            ref var held = ref angular ? ref b.Data.AngularVelocity : ref b.Data.Velocity;
+            State.NoteChange(held != v);
+            held = v;
+        }
+        else if (angular)
+        {
+            b.AngularVelocity = v;
+        }
+        else
+        {
+            b.Velocity = v;
+        }
+
+        if (value != Vector3.Zero)
+        {
+            b.SetActivationState(true);
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class SimpleRotation : Component
     protected override void OnFrame()
     {
         var turn = RotationSpeed * Time.Delta;
-        if (!SameBits(turn, _lastTurn) || _lastTurnRotation == Quaternion.Identity)
+        if (!MathUtil.SameBits(turn, _lastTurn) || _lastTurnRotation == Quaternion.Identity)
         {
             _lastTurn = turn;
             _lastTurnRotation = MathUtil.FromEulerDegrees(turn);
@@ -23,9 +23,4 @@ public sealed class SimpleRotation : Component
 
         Transform.Rotate(_lastTurnRotation);
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }
