@@ -11,9 +11,11 @@ public static class MenuDialogs
     public static void Build(MenuManager menu, Transform canvas)
     {
         var (exit, exitCard) = MenuUi.Dialog(canvas, "_ExitPanel", "QUIT MOTOCITY?", "Your progress is saved. See you on the streets.", "power", P.Danger);
-        MenuUi.Button(exitCard, "QuitGame", "QUIT", P.Accent, BottomCentre, BottomCentre, new Vector2(-180f, P.Margin), new Vector2(320f, 96f), () => menu.QuitGame(), P.Body, "power");
-        var stay = MenuUi.Button(exitCard, "ExitClick_false", "STAY", P.Secondary, BottomCentre, BottomCentre, new Vector2(180f, P.Margin), new Vector2(320f, 96f), () => menu.ExitClick(false), P.Body);
+        // The safe choice comes first, on the left, as in the garage's dialogs: the first Tab lands
+        // on it, so Tab and Enter keep the game running.
+        var stay = MenuUi.Button(exitCard, "ExitClick_false", "STAY", P.Secondary, BottomCentre, BottomCentre, new Vector2(-180f, P.Margin), new Vector2(320f, 96f), () => menu.ExitClick(false), P.Body);
         stay.IsBackButton = true;
+        MenuUi.Button(exitCard, "QuitGame", "QUIT", P.Accent, BottomCentre, BottomCentre, new Vector2(180f, P.Margin), new Vector2(320f, 96f), () => menu.QuitGame(), P.Body, "power");
         menu._ExitPanel = exit;
         exit.SetActive(false);
 

@@ -76,6 +76,24 @@ public sealed class GarageEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void Tab_then_Enter_in_the_purchase_dialog_cancels_and_spends_nothing()
+    {
+        var run = Menu(
+            """
+            set pref:PlayerLocalMoney 2500
+            press ChooseVehicle_true
+            press buySelectAction
+            expect active:carPurchasePanel == true
+            key tap Tab
+            key tap Enter
+            expect active:carPurchasePanel == false
+            expect pref:PlayerLocalMoney == 2500
+            expect active:buySelectAction == true
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [Fact]
     public void Short_cash_shows_the_money_alert_whose_store_button_opens_the_store()
     {
         var run = Menu(

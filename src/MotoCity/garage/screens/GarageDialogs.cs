@@ -39,12 +39,13 @@ public static class GarageDialogs
         premium.SceneObject.SetActive(false);
         garage.carPurchasePanelPremiumMoney = premium.SceneObject;
 
-        var confirm = UiKit.Button(card, "BuyVehicle", "BUY", new Vector2(1f, 0f), new Vector2(300f, 96f), new Vector2(-40f, 36f), icon: "cart");
-        confirm.OnClick.Bind(garage.BuyVehicle);
+        // CANCEL comes first, so the first Tab lands on it: Tab and Enter spend nothing.
         var close = UiKit.Button(card, "ClosePurchase", "CANCEL", new Vector2(0f, 0f), new Vector2(300f, 96f), new Vector2(40f, 36f), primary: false);
         close.OnClick.Bind(() => panel.SetActive(false));
         // Esc or pad B closes the dialog rather than the screen behind it.
         close.IsBackButton = true;
+        var confirm = UiKit.Button(card, "BuyVehicle", "BUY", new Vector2(1f, 0f), new Vector2(300f, 96f), new Vector2(-40f, 36f), icon: "cart");
+        confirm.OnClick.Bind(garage.BuyVehicle);
         panel.SetActive(false);
     }
 
@@ -52,15 +53,15 @@ public static class GarageDialogs
     {
         var (panel, card) = Dialog(parent, "moneyLackAlert", "NOT ENOUGH CASH", "Win missions or visit the store to earn more.");
         garage.moneyLackAlert = panel;
+        var close = UiKit.Button(card, "CloseMoneyAlert", "OK", new Vector2(0f, 0f), new Vector2(300f, 96f), new Vector2(40f, 36f), primary: false);
+        close.OnClick.Bind(() => panel.SetActive(false));
+        close.IsBackButton = true;
         var store = UiKit.Button(card, "GameStore", "STORE", new Vector2(1f, 0f), new Vector2(300f, 96f), new Vector2(-40f, 36f), icon: "cart");
         store.OnClick.Bind(() =>
         {
             panel.SetActive(false);
             openStore();
         });
-        var close = UiKit.Button(card, "CloseMoneyAlert", "OK", new Vector2(0f, 0f), new Vector2(300f, 96f), new Vector2(40f, 36f), primary: false);
-        close.OnClick.Bind(() => panel.SetActive(false));
-        close.IsBackButton = true;
         panel.SetActive(false);
     }
 
