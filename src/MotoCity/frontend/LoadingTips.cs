@@ -1,20 +1,26 @@
 using MotoCity.Engine;
+using MotoCity.Engine.Input;
 using MotoCity.Engine.UI;
+using MotoCity.Kits.Bike;
+using MotoCity.Platform;
 
 namespace MotoCity.Frontend;
 
-/// <summary>A different one-line tip about the game each time a loading panel shows, in turn through the run.</summary>
+/// <summary>
+/// A different one-line tip about the game each time a loading panel shows, in turn through
+/// the run. Tips that name a control name the player's own, as the HUD's key hints do.
+/// </summary>
 public sealed class LoadingTips : Component
 {
-    public static readonly string[] Tips =
+    private static readonly Func<ActionMap, string>[] Tips =
     {
-        "Tip: ride into a glowing ring in the city to start a mission.",
-        "Tip: press R to get back on the bike after a crash.",
-        "Tip: C switches the camera between chase and helmet views.",
-        "Tip: quiet streets have no traffic, ideal for learning a course.",
-        "Tip: upgrades make the engine, the grip and the suspension better.",
-        "Tip: parking needs both wheels inside the bay, then stand still.",
-        "Tip: fall in the water in parkour and you restart at the last save point.",
+        static _ => "Tip: ride into a glowing ring in the city to start a mission.",
+        static m => $"Tip: press {m.Hint(GameControls.Reset)} to get back on the bike after a crash.",
+        static m => $"Tip: {m.Hint(BikeControls.Camera)} switches the camera between chase and helmet views.",
+        static _ => "Tip: quiet streets have no traffic, ideal for learning a course.",
+        static _ => "Tip: upgrades make the engine, the grip and the suspension better.",
+        static _ => "Tip: parking needs both wheels inside the bay, then stand still.",
+        static _ => "Tip: fall in the water in parkour and you restart at the last save point.",
     };
 
     public UiText? Tip;
@@ -27,7 +33,9 @@ public sealed class LoadingTips : Component
     {
         if (Tip != null)
         {
-            Tip.Text = Tips[_next];
+            var controls = EngineRuntime.Current.Input.Actions;
+            GameControls.Install(controls);
+            Tip.Text = Tips[_next](controls);
             _next = (_next + 1) % Tips.Length;
         }
     }
