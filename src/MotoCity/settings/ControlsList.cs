@@ -125,13 +125,24 @@ public sealed class ControlsList : Component
         GameAudio.Play(ClipNames.ButtonClick);
     }
 
+    /// <summary>What the other action holds after a swap: the old control, or nothing when there was none to give (or it clashed again).</summary>
+    private string SwapText(RebindResult result)
+    {
+        var other = result.Other!;
+        var handed = _map!.GetBinding(other, result.OtherSlot);
+        string now = $"{result.Action.Label}: {result.Binding.DisplayName}; ";
+        return handed.IsNone
+            ? now + $"{other.Label} has no {(result.OtherSlot == BindingSlot.Pad ? "pad control" : "key")} there now."
+            : now + $"{other.Label} took {handed.DisplayName}.";
+    }
+
     private void Finished(RebindResult result)
     {
         Refresh();
         resultText.Text = result.Outcome switch
         {
             RebindOutcome.Bound => $"{result.Action.Label}: {result.Binding.DisplayName}.",
-            RebindOutcome.Swapped => $"{result.Action.Label}: {result.Binding.DisplayName}; {result.Other!.Label} took the old control.",
+            RebindOutcome.Swapped => SwapText(result),
             RebindOutcome.Refused => $"{result.Binding.DisplayName} is taken by {result.Other?.Label}; nothing changed.",
             RebindOutcome.WrongDevice => result.Slot == BindingSlot.Pad ? "That slot takes a pad button or stick." : "That slot takes a key.",
             _ => "Nothing changed.",
