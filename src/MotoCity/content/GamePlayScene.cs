@@ -10,7 +10,6 @@ using MotoCity.Engine.Audio;
 using MotoCity.Engine.Rendering;
 using MotoCity.Engine.Scenes;
 using MotoCity.Gameplay;
-using MotoCity.Host;
 using MotoCity.Kits.Bike;
 using MotoCity.Kits.Hud;
 using MotoCity.Engine.UI;
@@ -30,12 +29,16 @@ public static class GamePlayScene
     /// <summary>The longest a ride's load waits for the background compile before it starts anyway.</summary>
     private static readonly TimeSpan LongestCompileWait = TimeSpan.FromSeconds(10);
 
-    public static void Register(EngineRuntime runtime, GameData data)
+    /// <param name="backgroundCompile">
+    /// The host's compile running beside the loads, if any (looked up at each load: it may start
+    /// after the scene is registered); a ride's load waits for it to finish.
+    /// </param>
+    public static void Register(EngineRuntime runtime, GameData data, Func<Task>? backgroundCompile = null)
     {
         var materials = new CityMaterials();
         MissionLayouts.Register(runtime.Resources, data, materials);
         VehicleTemplates.Register(runtime.Resources, data);
-        runtime.Scenes.Register(Name, scene => Build(data, materials));
+        runtime.Scenes.Register(Name, scene => Build(data, materials, backgroundCompile?.Invoke() ?? Task.CompletedTask));
     }
 
     /// <summary>The round map in the HUD's corner, with a marker for every mission kind's access point.</summary>
@@ -59,7 +62,7 @@ public static class GamePlayScene
         return map.SceneObject.GetComponent<Canvas>()!;
     }
 
-    private static IEnumerable<float> Build(GameData data, CityMaterials materials)
+    private static IEnumerable<float> Build(GameData data, CityMaterials materials, Task backgroundCompile)
     {
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(-38f, 125f, 0f);
@@ -132,7 +135,7 @@ public static class GamePlayScene
         // runs (the splash and the menu cover it on the player's way in). Riding beside it, the
         // game's thread would compile and set up types between frames, now and then growing the
         // runtime's table of static fields there (49 KB at once), so the ride waits for it.
-        foreach (float stage in LoadWait.For(CodeWarmup.Finished, LongestCompileWait))
+        foreach (float stage in LoadWait.For(backgroundCompile, LongestCompileWait))
         {
             yield return stage;
         }

@@ -17,7 +17,7 @@ internal static class CodeWarmup
 
     /// <summary>
     /// Completes when the compile has run through; already complete when it never started
-    /// (headless runs, tests). A ride's load waits for it: see <see cref="MotoCity.Content.GamePlayScene"/>.
+    /// (headless runs, tests). A ride's load waits for it (<see cref="GameSetup"/> hands it to the ride's scene).
     /// </summary>
     public static Task Finished => Volatile.Read(ref _started) == 0 ? Task.CompletedTask : Done.Task;
 

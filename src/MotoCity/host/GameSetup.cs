@@ -28,7 +28,7 @@ public static class GameSetup
         var data = GameDataLoader.LoadInto(runtime);
         SplashScene.Register(runtime);
         MenuScene.Register(runtime, data, new Garage.GarageMenuPart());
-        GamePlayScene.Register(runtime, data);
+        GamePlayScene.Register(runtime, data, static () => CodeWarmup.Finished);
         GameSettings.Register(runtime);
         WireScripts(script);
     }
