@@ -78,4 +78,29 @@ public sealed partial class PhysicsWorld
         hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
         return true;
     }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+        {
+            return false;
+        }
+
+        if (_ray.IgnoreTriggers && collider.IsTrigger)
+        {
+            return false;
+        }
+
+        if ((_ray.LayerMask & (1 << (collider.Layer & 31))) == 0)
+        {
+            return false;
+        }
+
+        if (_ray.Ignore != null && collider.Owner?.Component == _ray.Ignore)
+        {
+            return false;
+        }
+
+        return _ray.Filter == null || _ray.Filter(collider);
+    }
 }
