@@ -109,12 +109,14 @@ public sealed class ControlsList : Component
     {
         var map = _map ??= EngineRuntime.Current.Input.Actions;
         var action = actions[row];
+        // Listening first: a slot still waiting is cancelled now, and its "Nothing changed."
+        // must not overwrite the new slot's "..." and prompt.
+        map.Listen(action, (BindingSlot)slot, ConflictPolicy.Swap);
         Refresh();
         slotTexts[row * InputAction.SlotCount + slot].Text = "...";
         resultText.Text = slot == (int)BindingSlot.Pad
             ? $"Press a pad button or push a stick for {action.Label} (Esc cancels)."
             : $"Press a key for {action.Label} (Esc cancels).";
-        map.Listen(action, (BindingSlot)slot, ConflictPolicy.Swap);
         GameAudio.Play(ClipNames.ButtonClick);
     }
 
