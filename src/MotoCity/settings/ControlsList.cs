@@ -42,7 +42,11 @@ public sealed class ControlsList : Component
         var reset = Panel(t, "ResetControls", TopRight, TopRight, new Vector2(0f, 2f), new Vector2(150f, 40f), P.Secondary, P.ButtonRadius);
         reset.AddComponent<UiButton>().OnClick.Bind(list.ResetAll);
         Label(reset.Transform, "Label", "RESET", P.Caption, P.Text, Centre, Centre, Vector2.Zero, new Vector2(150f, 36f)).Bold = true;
-        list.resultText = Label(t, "RebindResult", "Pick a control, then press the new key or button.", P.Caption, P.TextMuted, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(size.X, 36f), TextAlignment.MiddleLeft);
+        list.resultText = Label(t, "RebindResult", "Pick a control, then press the new key or button.", P.Caption, P.TextMuted, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(size.X, 48f), TextAlignment.MiddleLeft);
+        // "Press a pad button or push a stick for Brake / reverse (Esc cancels)." is wider than
+        // the list: the long lines take two rows of a smaller size instead of running off the card.
+        list.resultText.Wrap = true;
+        list.resultText.AutoShrink = true;
 
         var map = EngineRuntime.Current.Input.Actions;
         list.actions = map.Actions.ToArray();
