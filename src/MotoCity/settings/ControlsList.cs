@@ -19,6 +19,7 @@ namespace MotoCity.Settings;
 public sealed class ControlsList : Component
 {
     private const float RowHeight = 56f;
+    private const float ScrollBarGutter = 16f;
     private static readonly string[] SlotNames = { "0", "1", "2" };
 
     public InputAction[] actions = Array.Empty<InputAction>();
@@ -51,10 +52,12 @@ public sealed class ControlsList : Component
         var map = EngineRuntime.Current.Input.Actions;
         list.actions = map.Actions.ToArray();
         list.slotTexts = new UiText[list.actions.Length * InputAction.SlotCount];
-        var view = ScrollView(t, "Bindings", TopLeft, new Vector2(size.X, size.Y - 96f), new Vector2(0f, -48f), spacing: 8f);
+        // The rows stop short of the scroll bar, so it never draws over the pad column.
+        var view = ScrollView(t, "Bindings", TopLeft, new Vector2(size.X, size.Y - 96f), new Vector2(0f, -48f), spacing: 8f,
+            padding: new UiPadding(0f, 0f, ScrollBarGutter, 0f));
         for (int row = 0; row < list.actions.Length; row++)
         {
-            list.BuildRow(view.Content!.Transform, row, size.X);
+            list.BuildRow(view.Content!.Transform, row, size.X - ScrollBarGutter);
         }
 
         return list;

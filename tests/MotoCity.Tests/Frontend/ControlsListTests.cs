@@ -33,6 +33,12 @@ public sealed class ControlsListTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
+    private UiScreenRect RectOf(SceneObject obj)
+    {
+        Assert.True(UiSystem.Current.TryGetScreenRect(obj, out var rect), obj.Name);
+        return rect;
+    }
+
     [Fact]
     public void EveryPressAKeyLineFitsItsRowUnderTheList()
     {
@@ -55,5 +61,18 @@ public sealed class ControlsListTests : IDisposable
         }
 
         _runtime.Input.Actions.CancelListening();
+    }
+
+    [Fact]
+    public void TheScrollBarRunsBesideThePadColumnNotOverIt()
+    {
+        var bar = _list.SceneObject.Transform.Find("Bindings/ScrollBar")!.SceneObject;
+        var barRect = RectOf(bar);
+        Assert.True(barRect.Height > 0f, "the list scrolls, so its bar shows");
+        foreach (var action in _list.actions)
+        {
+            var pad = RectOf(SceneObject.Find("Rebind_" + action.Name + "_2")!);
+            Assert.True(pad.Right <= barRect.X, $"{action.Name}'s pad control ends at {pad.Right:F1}, the bar starts at {barRect.X:F1}");
+        }
     }
 }
