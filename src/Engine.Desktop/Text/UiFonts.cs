@@ -66,7 +66,19 @@ public sealed class UiFonts : IDisposable
     {
         if (path != null)
         {
-            var font = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
+            // Raylib warns on standard output (the script's) about glyphs taller than the pixel
+            // size, such as "Ĵ"; they are packed at their full height all the same.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Font font;
+            try
+            {
+                font = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -86,7 +98,8 @@ public sealed class UiFonts : IDisposable
             list.Add(c);
         }
 
-        for (int c = 160; c < 256; c++)
+        // Latin-1 and Latin Extended-A: the letters of players' names across Europe (Ł, ř, ş, ő, ž, ū).
+        for (int c = 160; c < 0x180; c++)
         {
             list.Add(c);
         }
