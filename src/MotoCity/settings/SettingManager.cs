@@ -169,7 +169,13 @@ public sealed class SettingManager : Component
             radio.Sprite = uncheckSprite;
         }
 
-        qualityLevel[level].Sprite = radioSprite;
+        // A stored level from outside this screen's rows (an edited profile) marks no row
+        // rather than stopping the game; the engine clamps the level it applies.
+        if ((uint)level < (uint)qualityLevel.Length)
+        {
+            qualityLevel[level].Sprite = radioSprite;
+        }
+
         QualitySettingEvent.Invoke();
         Click();
     }
@@ -182,7 +188,11 @@ public sealed class SettingManager : Component
             outline.SetActive(false);
         }
 
-        ControllOutLine[type].SetActive(true);
+        if ((uint)type < (uint)ControllOutLine.Length)
+        {
+            ControllOutLine[type].SetActive(true);
+        }
+
         Click();
     }
 

@@ -47,6 +47,26 @@ public sealed class SettingManagerTests : IDisposable
         Assert.Equal(new[] { "checkbox_off", "checkbox_off", "radio_on" }, _settings.qualityLevel.Select(q => q.Sprite!.Name));
     }
 
+    [Theory]
+    [InlineData(false, 5, 9)]
+    [InlineData(true, -1, 3)]
+    public void AnEditedProfileWithChoicesOutsideTheScreensRowsOpensWithNoRowMarked(bool isGamePlay, int quality, int control)
+    {
+        PrefManager.SettingGraphicQuality = quality;
+        PrefManager.SettingCarControll = control;
+        Open(isGamePlay);
+        Assert.All(_settings.qualityLevel, q => Assert.Equal("checkbox_off", q.Sprite!.Name));
+        Assert.All(_settings.ControllOutLine, o => Assert.False(o.ActiveSelf));
+        Assert.InRange(_runtime.Platform.QualityLevel, 0, 2);
+
+        // The player's next choice is marked and stored as usual.
+        _settings.SettingGraphicQuality(1);
+        _settings.SettingControll(2);
+        Assert.Equal("radio_on", _settings.qualityLevel[1].Sprite!.Name);
+        Assert.True(_settings.ControllOutLine[2].ActiveSelf);
+        Assert.Equal((1, 2), (PrefManager.SettingGraphicQuality, PrefManager.SettingCarControll));
+    }
+
     [Fact]
     public void TheRidesOverlayOpensWithOnlyTheSoundTabLitLikeItsPage()
     {
