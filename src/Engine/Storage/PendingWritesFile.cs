@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace MotoCity.Engine.Storage;
@@ -6,15 +7,41 @@ namespace MotoCity.Engine.Storage;
 /// Values the game could not put into the profile before it closed (another program held the
 /// lock longer than the exit could wait, the disk was full): kept beside the profile as
 /// "profile.db.pending" and laid over the profile's values at the next start, until they land.
+/// Values of a session that could not read the saved progress are kept apart, as
+/// "profile.db.pending-defaults": they were made on the defaults, so they may only fill a
+/// profile that holds nothing.
 /// </summary>
 internal static class PendingWritesFile
 {
-    public static string PathFor(string profilePath) => profilePath + ".pending";
+    public static string PathFor(string profilePath, bool madeOnDefaults = false) =>
+        profilePath + (madeOnDefaults ? ".pending-defaults" : ".pending");
 
     /// <summary>Adds the kept values to <paramref name="into"/>; false when there is no readable file.</summary>
-    public static bool TryRead(string profilePath, Dictionary<string, StoredValue> into)
+    public static bool TryRead(string profilePath, Dictionary<string, StoredValue> into, bool madeOnDefaults = false) =>
+        TryReadFile(PathFor(profilePath, madeOnDefaults), into);
+
+    /// <summary>Writes <paramref name="pending"/> (replacing the previous file in one step); false when the folder refuses.</summary>
+    public static bool TryWrite(string profilePath, Dictionary<string, StoredValue> pending, bool madeOnDefaults = false) =>
+        TryWriteFile(PathFor(profilePath, madeOnDefaults), pending);
+
+    /// <summary>
+    /// Keeps values the profile will not take under a timestamped name beside it
+    /// ("profile.db.unsaved-..."); returns that path, or null when the folder refuses.
+    /// </summary>
+    public static string? SetAside(string profilePath, Dictionary<string, StoredValue> values)
     {
-        string path = PathFor(profilePath);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string path = $"{profilePath}.unsaved-{stamp}";
+        for (int n = 1; File.Exists(path); n++)
+        {
+            path = $"{profilePath}.unsaved-{stamp}-{n}";
+        }
+
+        return TryWriteFile(path, values) ? path : null;
+    }
+
+    private static bool TryReadFile(string path, Dictionary<string, StoredValue> into)
+    {
         try
         {
             if (!File.Exists(path))
@@ -49,10 +76,8 @@ internal static class PendingWritesFile
         }
     }
 
-    /// <summary>Writes <paramref name="pending"/> (replacing the previous file in one step); false when the folder refuses.</summary>
-    public static bool TryWrite(string profilePath, Dictionary<string, StoredValue> pending)
+    private static bool TryWriteFile(string path, Dictionary<string, StoredValue> pending)
     {
-        string path = PathFor(profilePath);
         string temporary = path + ".tmp";
         try
         {
@@ -105,11 +130,11 @@ internal static class PendingWritesFile
     }
 
     /// <summary>Removes the file once its values are in the profile; false when it could not be removed.</summary>
-    public static bool Delete(string profilePath)
+    public static bool Delete(string profilePath, bool madeOnDefaults = false)
     {
         try
         {
-            File.Delete(PathFor(profilePath));
+            File.Delete(PathFor(profilePath, madeOnDefaults));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

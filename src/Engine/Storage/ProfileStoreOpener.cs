@@ -139,6 +139,17 @@ public static class ProfileStoreOpener
             notices.Add($"Progress is not being saved right now: {reason}. The game keeps trying.");
         };
         store.LeftUnsaved += message => log.Error(message);
+        store.SavedProgressReturned += setAside =>
+        {
+            string kept = setAside == null ? string.Empty : $" What was changed meanwhile was set aside in {setAside}.";
+            log.Warn($"Profile {store.FilePath} could be read after all: the saved progress is back in place of the defaults.{kept}");
+            notices.Add("Your saved progress could be read after all and is back.");
+        };
+        if (store.DefaultsSetAsideAtOpen != null)
+        {
+            log.Warn($"Profile {store.FilePath}: values a session made on the defaults (while the progress could not be read) were not laid over the saved progress; they were set aside in {store.DefaultsSetAsideAtOpen}.");
+        }
+
         store.WritesResumed += () =>
         {
             log.Info($"Profile {store.FilePath} is being saved again.");

@@ -32,6 +32,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private long _lastAttempt;
     private int _commitsSinceCheckpoint;
     private bool _keptFile;
+    private bool _keptDefaultsFile;
+
+    // The session could not read the saved progress, so its values grew from the defaults.
+    private bool _onDefaults;
     private bool _lockedOut;
     private bool _disposed;
 
@@ -69,6 +73,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>Raised at exit when values could not be saved in the profile, with what became of them.</summary>
     public event Action<string>? LeftUnsaved;
+
+    /// <summary>
+    /// Raised when a session that started on the defaults reads the saved progress after all
+    /// (at a scene change or at exit): the progress wins. The argument says where the
+    /// session's own values were set aside, null when there were none or they could not be kept.
+    /// </summary>
+    public event Action<string?>? SavedProgressReturned;
+
+    /// <summary>
+    /// Values a session on the defaults left for the next start, found beside a profile that
+    /// holds progress: they were not laid over it. Where they were set aside; null when nothing was.
+    /// </summary>
+    public string? DefaultsSetAsideAtOpen { get; private set; }
 
     /// <summary>
     /// Opens or creates the store at <paramref name="path"/> for reading and writing. Throws
@@ -115,6 +132,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             SkippedRows = skipped,
             _lockedOut = lockedOut,
+            _onDefaults = !read,
         };
         store.TakeKeptValues();
         return store;
@@ -177,6 +195,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (_keptFile)
         {
             _keptFile = !PendingWritesFile.Delete(FilePath);
+        }
+
+        if (_keptDefaultsFile)
+        {
+            _keptDefaultsFile = !PendingWritesFile.Delete(FilePath, madeOnDefaults: true);
         }
 
         Resumed();
@@ -282,23 +305,69 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _writer = null;
     }
 
-    /// <summary>Values an earlier session could not save: they are newer than the file's, so they win and are saved now.</summary>
+    /// <summary>
+    /// Values an earlier session could not save: they are newer than the file's, so they win and
+    /// are saved now. Those a session on the defaults left behind only fill a profile that holds
+    /// nothing; beside saved progress they are set aside, never laid over it.
+    /// </summary>
     private void TakeKeptValues()
     {
-        var kept = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        if (!PendingWritesFile.TryRead(FilePath, kept))
+        var fromDefaults = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (PendingWritesFile.TryRead(FilePath, fromDefaults, madeOnDefaults: true))
         {
-            return;
+            if (_onDefaults || _values.Count == 0)
+            {
+                _keptDefaultsFile = true;
+                Take(fromDefaults);
+            }
+            else
+            {
+                DefaultsSetAsideAtOpen = PendingWritesFile.SetAside(FilePath, fromDefaults);
+                if (DefaultsSetAsideAtOpen != null)
+                {
+                    PendingWritesFile.Delete(FilePath, madeOnDefaults: true);
+                }
+            }
         }
 
-        _keptFile = true;
+        // Values kept from a session that read the progress wait for a session that reads it too.
+        var kept = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!_onDefaults && PendingWritesFile.TryRead(FilePath, kept))
+        {
+            _keptFile = true;
+            Take(kept);
+        }
+
+        TryFlush();
+    }
+
+    private void Take(Dictionary<string, StoredValue> kept)
+    {
         foreach (var (key, value) in kept)
         {
             _values[key] = value;
             _pending[key] = value;
         }
+    }
 
-        TryFlush();
+    /// <summary>A session on the defaults meets the saved progress: the progress comes back, the session's values are set aside.</summary>
+    private void ReturnToSavedProgress(Dictionary<string, StoredValue> onDisk)
+    {
+        string? setAside = _pending.Count > 0 ? PendingWritesFile.SetAside(FilePath, _pending) : null;
+        _pending.Clear();
+        _values.Clear();
+        foreach (var entry in onDisk)
+        {
+            _values[entry.Key] = entry.Value;
+        }
+
+        if (_keptDefaultsFile)
+        {
+            _keptDefaultsFile = !PendingWritesFile.Delete(FilePath, madeOnDefaults: true);
+        }
+
+        _onDefaults = false;
+        SavedProgressReturned?.Invoke(setAside);
     }
 
     private void KeepForNextStart()
@@ -308,10 +377,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return;
         }
 
-        if (PendingWritesFile.TryWrite(FilePath, _pending))
+        if (PendingWritesFile.TryWrite(FilePath, _pending, _onDefaults))
         {
-            _keptFile = true;
-            LeftUnsaved?.Invoke($"{_pending.Count} value(s) could not be saved before the game closed ({Problem}); they were kept in {PendingWritesFile.PathFor(FilePath)} and are saved at the next start.");
+            if (_onDefaults)
+            {
+                _keptDefaultsFile = true;
+            }
+            else
+            {
+                _keptFile = true;
+            }
+
+            string when = _onDefaults ? "are saved at the next start unless the saved progress can be read then" : "are saved at the next start";
+            LeftUnsaved?.Invoke($"{_pending.Count} value(s) could not be saved before the game closed ({Problem}); they were kept in {PendingWritesFile.PathFor(FilePath, _onDefaults)} and {when}.");
 
             // Safe in the kept file; the profile gets them at the next start.
             _pending.Clear();
@@ -372,7 +450,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return false;
         }
 
+        _writer = writer;
+        Access = ProfileAccess.Writable;
+        if (_onDefaults && onDisk.Count > 0)
+        {
+            ReturnToSavedProgress(onDisk);
+            TakeKeptValues();
+            Resumed();
+            return true;
+        }
+
         // The file's values, with this session's writes (still pending) on top.
+        _onDefaults = false;
         foreach (var entry in onDisk)
         {
             if (!_pending.ContainsKey(entry.Key))
@@ -381,8 +470,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
         }
 
-        _writer = writer;
-        Access = ProfileAccess.Writable;
         if (_pending.Count == 0)
         {
             Resumed();

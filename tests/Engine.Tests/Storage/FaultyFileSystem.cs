@@ -14,10 +14,18 @@ public sealed class FaultyFileSystem : ProfileFileSystem
 
     public bool FolderReadOnly { get; set; }
 
+    /// <summary>Every open fails, as for a file the player's account may not read.</summary>
+    public bool Unreadable { get; set; }
+
     public int Commits { get; private set; }
 
     public override SqliteConnection Connect(string path, ProfileOpenMode mode)
     {
+        if (Unreadable)
+        {
+            throw new SqliteException("unable to open database file", 14);
+        }
+
         if (mode == ProfileOpenMode.Write && FailWriteOpen != 0 && !path.Contains("motocity-read-", StringComparison.Ordinal))
         {
             throw new SqliteException(FailWriteOpen == 13 ? "database or disk is full" : "disk I/O error", FailWriteOpen);

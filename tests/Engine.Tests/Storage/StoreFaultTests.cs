@@ -285,6 +285,55 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.broken-*"));
     }
 
+    [Theory]
+    [InlineData("at a scene change")]
+    [InlineData("at the next start")]
+    public void A_session_that_could_not_read_the_progress_never_writes_its_defaults_over_it(string readableAgain)
+    {
+        SaveProgress(95999);
+        var files = new FaultyFileSystem { Unreadable = true };
+        var store = (SqlitePreferenceStore)ProfileStoreOpener.Open(_folder.Path, _log, _notices, files);
+        Assert.Equal(ProfileAccess.Unreadable, store.Access);
+        Assert.Equal(500, store.GetInt("PlayerLocalMoney", 500));
+
+        // The garage's start marks the free bike and the selection; the player spends the default cash.
+        store.SetInt("PlayerSelectedCar", 0);
+        store.SetInt("PlayerLocalMoney", 0);
+        if (readableAgain == "at a scene change")
+        {
+            files.Unreadable = false;
+            store.Checkpoint();
+            Assert.Equal(ProfileAccess.Writable, store.Access);
+            Assert.Equal(95999, store.GetInt("PlayerLocalMoney", 500));
+            Assert.Contains(_notices, n => n.Contains("is back", StringComparison.Ordinal));
+            store.Dispose();
+        }
+        else
+        {
+            store.Dispose();
+            files.Unreadable = false;
+        }
+
+        Assert.Equal(95999, ReadSaved("PlayerLocalMoney"));
+        Assert.Equal(int.MinValue, ReadSaved("PlayerSelectedCar"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "profile.db.unsaved-*"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "profile.db.pending*"));
+    }
+
+    [Fact]
+    public void Values_made_on_the_defaults_fill_a_profile_that_holds_nothing_yet()
+    {
+        Directory.CreateDirectory(DbPath);
+        using (var store = ProfileStoreOpener.Open(_folder.Path, _log, _notices))
+        {
+            store.SetInt("PlayerLocalMoney", 800);
+        }
+
+        Directory.Delete(DbPath);
+        Assert.Equal(800, ReadSaved("PlayerLocalMoney"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "profile.db.pending*"));
+    }
+
     private void SaveProgress(int money)
     {
         using var store = SqlitePreferenceStore.Open(DbPath);
