@@ -40,6 +40,13 @@ internal sealed class ProfileConnection : IDisposable
         var profile = new ProfileConnection(files.Connect(path, ProfileOpenMode.Write));
         try
         {
+            // SQLite quietly opens a file it may not write read only, and nothing in a fresh
+            // session writes before the player does: say so now, not at the first purchase.
+            if (raw.sqlite3_db_readonly(profile._db, "main") == 1)
+            {
+                throw new SqliteException("attempt to write a readonly database", 8);
+            }
+
             profile.SetBusyTimeout(busyMilliseconds);
             string mode = RawSql.Scalar(profile._db, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))

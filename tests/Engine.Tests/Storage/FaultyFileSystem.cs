@@ -14,6 +14,9 @@ public sealed class FaultyFileSystem : ProfileFileSystem
 
     public bool FolderReadOnly { get; set; }
 
+    /// <summary>Opening for writing gives a read-only connection, as SQLite does for a file the account may only read.</summary>
+    public bool FileReadOnly { get; set; }
+
     /// <summary>Every open fails, as for a file the player's account may not read.</summary>
     public bool Unreadable { get; set; }
 
@@ -29,6 +32,11 @@ public sealed class FaultyFileSystem : ProfileFileSystem
         if (mode == ProfileOpenMode.Write && FailWriteOpen != 0 && !path.Contains("motocity-read-", StringComparison.Ordinal))
         {
             throw new SqliteException(FailWriteOpen == 13 ? "database or disk is full" : "disk I/O error", FailWriteOpen);
+        }
+
+        if (FileReadOnly && mode == ProfileOpenMode.Write && !path.Contains("motocity-read-", StringComparison.Ordinal))
+        {
+            return base.Connect(path, ProfileOpenMode.Read);
         }
 
         return base.Connect(path, mode);

@@ -239,6 +239,25 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_read_only_profile_file_is_told_at_start_and_saves_once_it_may_be_written()
+    {
+        SaveProgress(2500);
+        var files = new FaultyFileSystem { FileReadOnly = true };
+        var store = (SqlitePreferenceStore)ProfileStoreOpener.Open(_folder.Path, _log, _notices, files);
+
+        Assert.Equal(ProfileAccess.ReadOnly, store.Access);
+        Assert.Equal(2500, store.GetInt("PlayerLocalMoney", 500));
+        Assert.Contains("will not be saved", Assert.Single(_notices));
+        store.SetInt("PlayerLocalMoney", 2000);
+
+        files.FileReadOnly = false;
+        store.Checkpoint();
+        Assert.Equal(ProfileAccess.Writable, store.Access);
+        store.Dispose();
+        Assert.Equal(2000, ReadSaved("PlayerLocalMoney"));
+    }
+
+    [Fact]
     public void A_lock_in_the_older_journal_mode_at_start_gives_a_read_only_session_that_saves_once_it_is_gone()
     {
         using (var setup = Connect())
