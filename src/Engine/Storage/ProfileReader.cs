@@ -3,9 +3,9 @@ using Microsoft.Data.Sqlite;
 namespace MotoCity.Engine.Storage;
 
 /// <summary>
-/// Reads a profile that cannot be opened for writing, without changing or judging it: first
-/// read only with its journals, then a copy of the file and its journal in a scratch folder,
-/// then the main file alone. What it reads may be older than the journal, never damaged.
+/// Reads a profile that cannot be opened for writing, without changing or judging it: the main
+/// file alone when no journal lies beside it, else read only with its journals, then a copy of
+/// the file and its journal in a scratch folder, then the main file alone. What it reads may be older than the journal, never damaged.
 /// </summary>
 internal static class ProfileReader
 {
@@ -17,6 +17,16 @@ internal static class ProfileReader
         if (!File.Exists(path))
         {
             return false;
+        }
+
+        // With no journal beside it the main file is the whole profile. Reading it alone creates
+        // none: journals SQLite makes beside a file it may not write take the file's read-only
+        // mode and would keep the profile unwritable after the file itself is allowed again.
+        if (!File.Exists(path + "-wal") && !File.Exists(path + "-journal")
+            && TryLoad(path, files, ProfileOpenMode.MainFileOnly, values, ref skipped))
+        {
+            how = "main file only";
+            return true;
         }
 
         if (TryLoad(path, files, ProfileOpenMode.Read, values, ref skipped))

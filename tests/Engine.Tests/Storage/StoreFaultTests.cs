@@ -258,6 +258,22 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void Reading_a_profile_that_may_not_be_written_makes_no_journal_files_beside_it()
+    {
+        // Journals made beside such a file get its read-only mode and would keep the profile
+        // unwritable after the player allows the file again.
+        SaveProgress(2500);
+        Assert.False(File.Exists(DbPath + "-wal"));
+        var files = new FaultyFileSystem { FileReadOnly = true };
+        using var store = (SqlitePreferenceStore)ProfileStoreOpener.Open(_folder.Path, _log, _notices, files);
+
+        Assert.Equal(ProfileAccess.ReadOnly, store.Access);
+        Assert.Equal(2500, store.GetInt("PlayerLocalMoney", 500));
+        Assert.False(File.Exists(DbPath + "-wal"));
+        Assert.False(File.Exists(DbPath + "-shm"));
+    }
+
+    [Fact]
     public void A_lock_in_the_older_journal_mode_at_start_gives_a_read_only_session_that_saves_once_it_is_gone()
     {
         using (var setup = Connect())
