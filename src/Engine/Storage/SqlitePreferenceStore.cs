@@ -540,11 +540,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static bool IsLock(Exception e) => e is SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked };
 
+    /// <summary>Why the profile is out of reach, in words for the player's notice (the log adds the path).</summary>
     internal static string Describe(Exception e) => e switch
     {
         SqliteException { SqliteErrorCode: RawSql.Busy or RawSql.Locked } => LockedReason,
         SqliteException { SqliteErrorCode: 13 } => "the disk is full",
-        SqliteException { SqliteErrorCode: 8 } s => $"the profile file cannot be written ({s.Message})",
-        _ => e.Message,
+        SqliteException { SqliteErrorCode: 8 } => "the profile file is read-only",
+        SqliteException { SqliteErrorCode: 14 } => "the profile file cannot be opened",
+        UnauthorizedAccessException => "this account may not open the profile file",
+        // Framework messages end in a full stop; the notices go on after the reason.
+        _ => e.Message.TrimEnd('.', ' '),
     };
 }

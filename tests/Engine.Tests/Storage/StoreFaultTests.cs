@@ -247,7 +247,9 @@ public sealed class StoreFaultTests : IDisposable
 
         Assert.Equal(ProfileAccess.ReadOnly, store.Access);
         Assert.Equal(2500, store.GetInt("PlayerLocalMoney", 500));
-        Assert.Contains("will not be saved", Assert.Single(_notices));
+        Assert.Equal(
+            "Progress will not be saved for now: the profile file is read-only. Your saved progress was loaded and the file is left untouched; the game keeps trying.",
+            Assert.Single(_notices));
         store.SetInt("PlayerLocalMoney", 2000);
 
         files.FileReadOnly = false;
@@ -271,6 +273,20 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(2500, store.GetInt("PlayerLocalMoney", 500));
         Assert.False(File.Exists(DbPath + "-wal"));
         Assert.False(File.Exists(DbPath + "-shm"));
+    }
+
+    [Theory]
+    [InlineData(8, "the profile file is read-only")]
+    [InlineData(14, "the profile file cannot be opened")]
+    [InlineData(13, "the disk is full")]
+    [InlineData(0, "this account may not open the profile file")]
+    public void The_player_is_told_why_in_plain_words(int sqliteError, string reason)
+    {
+        Exception e = sqliteError == 0
+            ? new UnauthorizedAccessException($"Access to the path '{DbPath}' is denied.")
+            : new SqliteException("attempt to write a readonly database", sqliteError);
+        Assert.Equal(reason, SqlitePreferenceStore.Describe(e));
+        Assert.Equal("Is a directory", SqlitePreferenceStore.Describe(new IOException("Is a directory.")));
     }
 
     [Fact]
