@@ -141,6 +141,43 @@ internal sealed class ProfileConnection : IDisposable
     }
 
     /// <summary>
+    /// Reads what can still be read of a damaged profile: the rows in key order up to the first
+    /// damaged page, then backwards from the end up to it, so only the rows of damaged pages are
+    /// lost. Never throws for damage; returns how many values it found.
+    /// </summary>
+    public int Salvage(Dictionary<string, StoredValue> values)
+    {
+        foreach (string sql in SalvageReads)
+        {
+            if (raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt select) != raw.SQLITE_OK)
+            {
+                select.Dispose();
+                return values.Count;
+            }
+
+            using (select)
+            {
+                while (raw.sqlite3_step(select) == raw.SQLITE_ROW)
+                {
+                    if (raw.sqlite3_column_type(select, 0) == raw.SQLITE_TEXT && raw.sqlite3_column_type(select, 1) == raw.SQLITE_INTEGER
+                        && TryDecode(select, raw.sqlite3_column_int64(select, 1), out var value))
+                    {
+                        values[raw.sqlite3_column_text(select, 0).utf8_to_string()] = value;
+                    }
+                }
+            }
+        }
+
+        return values.Count;
+    }
+
+    private static readonly string[] SalvageReads =
+    {
+        "SELECT key, type, value FROM prefs ORDER BY key ASC",
+        "SELECT key, type, value FROM prefs ORDER BY key DESC",
+    };
+
+    /// <summary>
     /// Commits every pending value in one transaction. Returns SQLITE_BUSY or SQLITE_LOCKED,
     /// leaving the file as it was, while another program holds the lock (the common failure,
     /// answered without building an exception); throws for any other failure.

@@ -93,6 +93,7 @@ public static class ProfileStoreOpener
         }
 
         log.AttachFile(Path.Combine(folder, LogFileName));
+        Dictionary<string, StoredValue> rescued;
         try
         {
             return Attach(SqlitePreferenceStore.Open(path, files), log, notices);
@@ -105,8 +106,17 @@ public static class ProfileStoreOpener
                 return InMemory(log, notices, $"the profile file {path} is damaged and could not be moved aside");
             }
 
-            log.Warn($"Profile reset: {e.Message}. The old file was kept as {keptAs}.");
-            notices.Add($"Your saved progress could not be read and was reset. The old file was kept as {Path.GetFileName(keptAs)}.");
+            rescued = SqlitePreferenceStore.Salvage(keptAs, files);
+            if (rescued.Count == 0)
+            {
+                log.Warn($"Profile reset: {e.Message}. The old file was kept as {keptAs}.");
+                notices.Add($"Your saved progress could not be read and was reset. The old file was kept as {Path.GetFileName(keptAs)}.");
+            }
+            else
+            {
+                log.Warn($"Profile damaged: {e.Message}. {rescued.Count} value(s) were rescued into a new profile; the rest start from their defaults. The old file was kept as {keptAs}.");
+                notices.Add($"Your saved progress was damaged: what could be read was kept, the rest starts from the defaults. The old file was kept as {Path.GetFileName(keptAs)}.");
+            }
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -118,7 +128,9 @@ public static class ProfileStoreOpener
 
         try
         {
-            return Attach(SqlitePreferenceStore.Open(path, files), log, notices);
+            var fresh = SqlitePreferenceStore.Open(path, files);
+            fresh.Restore(rescued);
+            return Attach(fresh, log, notices);
         }
         catch (Exception e) when (e is PreferenceFileException or Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {

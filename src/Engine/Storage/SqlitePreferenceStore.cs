@@ -119,6 +119,66 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>
+    /// What can still be read of the damaged profile at <paramref name="path"/> (already moved
+    /// aside): never throws, and an unreadable file gives nothing.
+    /// </summary>
+    internal static Dictionary<string, StoredValue> Salvage(string path, ProfileFileSystem? files = null)
+    {
+        files ??= ProfileFileSystem.Default;
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        // Without a journal the main file alone is all there is, and reading it so leaves no files beside it.
+        var modes = File.Exists(path + "-wal") ? SalvageWithJournal : SalvageMainFile;
+        bool hadIndex = File.Exists(path + "-shm");
+        foreach (var mode in modes)
+        {
+            try
+            {
+                using var connection = ProfileConnection.OpenForReading(path, files, mode, 0);
+                if (connection.Salvage(values) > 0)
+                {
+                    break;
+                }
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Not even openable this way; try the next, else nothing is rescued.
+            }
+        }
+
+        if (!hadIndex)
+        {
+            // The journal's index SQLite made for reading; the kept copy stays as it was found.
+            try
+            {
+                File.Delete(path + "-shm");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return values;
+    }
+
+    private static readonly ProfileOpenMode[] SalvageWithJournal = { ProfileOpenMode.Read, ProfileOpenMode.MainFileOnly };
+    private static readonly ProfileOpenMode[] SalvageMainFile = { ProfileOpenMode.MainFileOnly };
+
+    /// <summary>Lays values rescued from a damaged profile into this fresh one and saves them in one go.</summary>
+    internal void Restore(Dictionary<string, StoredValue> values)
+    {
+        foreach (var (key, value) in values)
+        {
+            // Values kept from a session that could not save are newer than the damaged file's.
+            if (_values.TryAdd(key, value))
+            {
+                _pending[key] = value;
+            }
+        }
+
+        TryFlush();
+    }
+
+    /// <summary>
     /// A session on a file that cannot be written now (<paramref name="problem"/> says why):
     /// the saved values are read if any way allows it, else the defaults apply; writes stay
     /// pending until <see cref="TryReopenForWriting"/> succeeds. Never throws, never touches the file.

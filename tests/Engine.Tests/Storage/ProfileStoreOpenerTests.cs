@@ -85,6 +85,43 @@ public sealed class ProfileStoreOpenerTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_page_costs_only_its_own_values_the_rest_move_into_the_new_profile()
+    {
+        string db = _folder.File(ProfileStoreOpener.FileName);
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            // A long-played profile: enough values for several pages, the balance among them.
+            for (int i = 0; i < 250; i++)
+            {
+                store.SetString($"Binding_Action{i:000}", "Key:W|Key:UpArrow");
+            }
+
+            store.SetInt("PlayerLocalMoney", 95999);
+            store.SetFloat("EnginUpgradeValue1", 2f);
+            store.Checkpoint();
+        }
+
+        // The first page of values (the lowest keys) turns to noise.
+        byte[] bytes = File.ReadAllBytes(db);
+        new Random(1).NextBytes(bytes.AsSpan(2 * 4096 + 8, 4096 - 8));
+        File.WriteAllBytes(db, bytes);
+
+        using (var reopened = ProfileStoreOpener.Open(_folder.Path, _log, _notices))
+        {
+            Assert.Equal(95999, reopened.GetInt("PlayerLocalMoney", 500));
+            Assert.Equal(2f, reopened.GetFloat("EnginUpgradeValue1"));
+            Assert.Equal("Key:W|Key:UpArrow", reopened.GetString("Binding_Action249"));
+            Assert.False(reopened.HasKey("Binding_Action000"));
+            Assert.Contains("what could be read was kept", Assert.Single(_notices));
+        }
+
+        Assert.Single(Directory.GetFiles(_folder.Path, "profile.db.broken-*"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "profile.db.broken-*-shm"));
+        using var saved = SqlitePreferenceStore.Open(db);
+        Assert.Equal(95999, saved.GetInt("PlayerLocalMoney", 500));
+    }
+
+    [Fact]
     public void Two_damaged_files_in_a_row_are_both_kept()
     {
         string db = _folder.File(ProfileStoreOpener.FileName);
