@@ -77,6 +77,14 @@ public sealed partial class VehicleGarage : Component
             Log.Warn($"Stored vehicle {index} is not in the garage table; showing vehicle 0.");
             index = 0;
         }
+        else if (index != 0 && !PrefManager.GetCarLockStatus(index))
+        {
+            // Only an owned bike is ever selected; a profile that says otherwise (a damaged one
+            // that lost the purchase) must not hand the ride a bike the player does not own.
+            Log.Warn($"Stored vehicle {index} is not owned; selecting vehicle 0.");
+            index = 0;
+            PrefManager.PlayerSelectedCar = 0;
+        }
 
         PrefManager.SetCarLockStatus(0);
         if (!EngineRuntime.Current.Preferences.HasKey("PlayerSelectedCar"))

@@ -182,12 +182,16 @@ public sealed class VehicleGarageTests
         Assert.Equal(1, PrefManager.PlayerSelectedCar);
     }
 
-    [Fact]
-    public void A_stored_selection_outside_the_table_falls_back_to_the_free_bike()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-1)]
+    [InlineData(2)] // in the table but never bought
+    public void A_stored_selection_that_is_not_an_owned_bike_falls_back_to_the_free_bike(int stored)
     {
-        using var f = new GarageFixture(p => p.SetInt("PlayerSelectedCar", 9));
+        using var f = new GarageFixture(p => p.SetInt("PlayerSelectedCar", stored));
         Assert.Equal(0, f.Garage.index);
         Assert.Equal(0, PrefManager.PlayerSelectedCar);
+        Assert.False(f.Garage.lockObj.ActiveSelf);
     }
 
     [Fact]
