@@ -114,6 +114,12 @@ public static class ProfileStoreOpener
             }
             else
             {
+                string? defaultsAside = SqlitePreferenceStore.SetAsideDefaultsKeptFor(path);
+                if (defaultsAside != null)
+                {
+                    log.Warn($"Values a session made on the defaults were set aside in {defaultsAside}: the damaged profile still held progress.");
+                }
+
                 log.Warn($"Profile damaged: {e.Message}. {rescued.Count} value(s) were rescued into a new profile; the rest start from their defaults. The old file was kept as {keptAs}.");
                 notices.Add($"Your saved progress was damaged: what could be read was kept, the rest starts from the defaults. The old file was kept as {Path.GetFileName(keptAs)}.");
             }

@@ -163,6 +163,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private static readonly ProfileOpenMode[] SalvageWithJournal = { ProfileOpenMode.Read, ProfileOpenMode.MainFileOnly };
     private static readonly ProfileOpenMode[] SalvageMainFile = { ProfileOpenMode.MainFileOnly };
 
+    /// <summary>
+    /// Values a session on the defaults left for the next start only fill a profile that holds
+    /// nothing; a damaged one with values still in it is not such a profile, so they go aside
+    /// before the rescued values move into the new file.
+    /// </summary>
+    internal static string? SetAsideDefaultsKeptFor(string path)
+    {
+        var kept = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!PendingWritesFile.TryRead(path, kept, madeOnDefaults: true))
+        {
+            return null;
+        }
+
+        string? setAside = PendingWritesFile.SetAside(path, kept);
+        if (setAside != null)
+        {
+            PendingWritesFile.Delete(path, madeOnDefaults: true);
+        }
+
+        return setAside;
+    }
+
     /// <summary>Lays values rescued from a damaged profile into this fresh one and saves them in one go.</summary>
     internal void Restore(Dictionary<string, StoredValue> values)
     {

@@ -84,8 +84,10 @@ public sealed class ProfileStoreOpenerTests : IDisposable
         Assert.Empty(_notices);
     }
 
-    [Fact]
-    public void A_damaged_page_costs_only_its_own_values_the_rest_move_into_the_new_profile()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // an earlier start could not read the file and left values made on the defaults
+    public void A_damaged_page_costs_only_its_own_values_the_rest_move_into_the_new_profile(bool keptFromDefaults)
     {
         string db = _folder.File(ProfileStoreOpener.FileName);
         using (var store = SqlitePreferenceStore.Open(db))
@@ -99,6 +101,12 @@ public sealed class ProfileStoreOpenerTests : IDisposable
             store.SetInt("PlayerLocalMoney", 95999);
             store.SetFloat("EnginUpgradeValue1", 2f);
             store.Checkpoint();
+        }
+
+        if (keptFromDefaults)
+        {
+            var onDefaults = new Dictionary<string, StoredValue>(StringComparer.Ordinal) { ["PlayerLocalMoney"] = StoredValue.OfInt(0) };
+            Assert.True(PendingWritesFile.TryWrite(db, onDefaults, madeOnDefaults: true));
         }
 
         // The first page of values (the lowest keys) turns to noise.
@@ -117,6 +125,7 @@ public sealed class ProfileStoreOpenerTests : IDisposable
 
         Assert.Single(Directory.GetFiles(_folder.Path, "profile.db.broken-*"));
         Assert.Empty(Directory.GetFiles(_folder.Path, "profile.db.broken-*-shm"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "profile.db.pending*"));
         using var saved = SqlitePreferenceStore.Open(db);
         Assert.Equal(95999, saved.GetInt("PlayerLocalMoney", 500));
     }
