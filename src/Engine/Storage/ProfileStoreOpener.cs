@@ -106,7 +106,7 @@ public static class ProfileStoreOpener
                 return InMemory(log, notices, $"the profile file {path} is damaged and could not be moved aside");
             }
 
-            rescued = SqlitePreferenceStore.Salvage(keptAs, files);
+            rescued = ProfileSalvage.Read(keptAs, files);
             if (rescued.Count == 0)
             {
                 log.Warn($"Profile reset: {e.Message}. The old file was kept as {keptAs}.");
@@ -114,7 +114,7 @@ public static class ProfileStoreOpener
             }
             else
             {
-                string? defaultsAside = SqlitePreferenceStore.SetAsideDefaultsKeptFor(path);
+                string? defaultsAside = ProfileSalvage.SetAsideDefaultsKeptFor(path);
                 if (defaultsAside != null)
                 {
                     log.Warn($"Values a session made on the defaults were set aside in {defaultsAside}: the damaged profile still held progress.");
