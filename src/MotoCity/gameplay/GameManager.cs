@@ -178,6 +178,9 @@ public sealed class GameManager : Component
     /// <summary>Shows the loading screen and loads <paramref name="scene"/> in the background.</summary>
     public IEnumerator LoadScene(string scene)
     {
+        // Home from inside a ring (0.2) or over the banner (0.5): the loading screen and the
+        // menu after it run at normal speed.
+        Session.Clock.Reset();
         uiManager.LoadingPanel.SetActive(true);
         yield return null;
 
@@ -195,6 +198,9 @@ public sealed class GameManager : Component
             yield return null;
         }
     }
+
+    // Whatever slowed the ride last (a level finished behind the loading screen) stays here.
+    protected override void OnDestroy() => Session?.Clock.Reset();
 
     public void RespawnAtCheckPoint()
     {

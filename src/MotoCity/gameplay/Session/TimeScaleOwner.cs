@@ -83,5 +83,15 @@ public sealed class TimeScaleOwner
         }
     }
 
+    /// <summary>
+    /// The ride is over (home to the menu): normal speed and no advert hold, so the next scene
+    /// does not run its waits in the ride's slow motion.
+    /// </summary>
+    public void Reset()
+    {
+        Release(TimeScaleRequest.AdBreak);
+        Request(TimeScaleRequest.Default);
+    }
+
     private void Apply() => Time.Scale = _gameScale;
 }

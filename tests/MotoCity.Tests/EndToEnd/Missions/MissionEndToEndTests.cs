@@ -46,6 +46,7 @@ public sealed class MissionReplayEndToEndTests : MissionScriptRun
     [InlineData("crash-time-over", "none")]
     [InlineData("hint-gives-way", "none")]
     [InlineData("start-at-speed", "none")]
+    [InlineData("home-from-slow-motion", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
