@@ -9,7 +9,8 @@ namespace MotoCity.Content;
 /// Keeps the minimap's target marker (the map finds the bike by its "Player" tag) on what
 /// the running mission asks for next: the active checkpoint of a time trial, the bay of a
 /// parking level, the active pickup or drop-off zone of a taxi trip, the finish of a parkour
-/// course. In free ride there is no target.
+/// course. In free ride there is no target, nor once a taxi's passenger has got off (nothing is
+/// left to ride to while they walk to the door).
 /// </summary>
 public sealed class MissionTargetOnMap : Component
 {
@@ -20,6 +21,7 @@ public sealed class MissionTargetOnMap : Component
     private readonly List<CheckPoint> _checkPoints = new();
     private readonly List<ParkZone> _zones = new();
     private readonly List<ParkourTrigger> _triggers = new();
+    private readonly List<DropManager> _drops = new();
     private SceneObject? _scannedLevel;
     private int _countdown;
 
@@ -58,9 +60,11 @@ public sealed class MissionTargetOnMap : Component
             _checkPoints.Clear();
             _zones.Clear();
             _triggers.Clear();
+            _drops.Clear();
             level.GetComponentsInChildren(_checkPoints, includeInactive: true);
             level.GetComponentsInChildren(_zones, includeInactive: true);
             level.GetComponentsInChildren(_triggers, includeInactive: true);
+            level.GetComponentsInChildren(_drops, includeInactive: true);
         }
 
         foreach (var checkPoint in _checkPoints)
@@ -83,10 +87,23 @@ public sealed class MissionTargetOnMap : Component
         {
             if (zone.SceneObject.ActiveInHierarchy)
             {
-                return zone.Transform;
+                return DroppedOffAt(zone) ? null : zone.Transform;
             }
         }
 
         return null;
+    }
+
+    private bool DroppedOffAt(ParkZone zone)
+    {
+        foreach (var drop in _drops)
+        {
+            if (drop.isDrop && ReferenceEquals(drop.parkZone, zone))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
