@@ -100,6 +100,8 @@ public static class GameplayHudBuilder
         ui.checkpointNoti = Notice(notices, "checkpointNoti", "SAVE POINT REACHED", P.Heading, P.Success, 2f);
         AddTick(ui.checkpointNoti.Transform);
         ui.WastedNoti = Notice(notices, "WastedNoti", "WASTED", P.Display, P.Danger, 0f);
+        // A fall right after a save point: "WASTED" takes the place, the fading notice does not show through it.
+        ui.checkpointNoti.GetComponent<HudNotice>()!.GivesWayTo = new[] { ui.WastedNoti };
         var hint = Notice(notices, "MissionHint", "", P.Body, P.Text, 4f);
         hint.GetComponent<UiRect>()!.Size = new Vector2(900f, 72f);
         hint.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!.Size = new Vector2(860f, 64f);
