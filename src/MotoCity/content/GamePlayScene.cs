@@ -116,12 +116,13 @@ public static class GamePlayScene
         var targets = manager.AddComponent<MissionTargetOnMap>();
         targets.Map = ui.MiniMapCanvas.GetComponent<Minimap>()!;
         var guidance = GuidanceHudBuilder.Build(hud.Root.Transform.FindDescendant("HudCanvas")!, targets);
-        // The banner sits where the settings heading, a level's opening line and the guidance
-        // (distance and what to do next) show, and over the dimmed result screens: it waits
-        // while one of them does.
+        // The banner sits where the settings heading, a level's opening line, the guidance
+        // (distance and what to do next) and the short notices (a pickup's "+500", a save point,
+        // "WASTED") show, and over the dimmed result screens: it waits while one of them does.
         notices.PausedWhile = new[]
         {
             ui.GameSettingCanvas, hud.Hud.MissionHint!, guidance.Panel, ui.GameCompletePanel, ui.TimeOverPanel, ui.crashPanel,
+            hud.CashNotify, hud.CoinNotify, ui.checkpointNoti, ui.WastedNoti,
         };
         manager.AddComponent<GameplayAudio>();
         var tick = manager.AddComponent<AudioSource>();

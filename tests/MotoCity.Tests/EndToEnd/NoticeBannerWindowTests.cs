@@ -5,7 +5,7 @@ namespace MotoCity.MotoCity.Tests.EndToEnd;
 /// <summary>
 /// The startup notice ("No sound device found", shown in a window without a sound card) keeps
 /// out of the way of what a player reads first: it waits, out of sight, while the paint shop, a
-/// mission's guidance or a level's result screen shows, and comes back afterwards.
+/// mission's guidance, a pickup's notice or a level's result screen shows, and comes back afterwards.
 /// </summary>
 public sealed class NoticeBannerWindowTests : IDisposable
 {
@@ -97,5 +97,21 @@ public sealed class NoticeBannerWindowTests : IDisposable
             """,
             "--scene", "GamePlay", "--ads", "none");
         Assert.True(finish.ExitCode == 0, finish.ToString());
+
+        // A mystery box's "+500" shows in the banner's place: the banner waits for it.
+        var pickup = _game.RunWindowed(
+            """
+            frames 5
+            expect active:NoticeBanner == true
+            teleport +GameCity/MysteryBoxes/MysteryGroup1/*
+            frames 3
+            expect active:CashNotify == true
+            expect active:NoticeBanner == false
+            wait until active:CashNotify == false 4
+            frames 3
+            expect active:NoticeBanner == true
+            """,
+            "--scene", "GamePlay", "--ads", "none");
+        Assert.True(pickup.ExitCode == 0, pickup.ToString());
     }
 }
