@@ -207,6 +207,7 @@ public sealed class GameManager : Component
         Bike.MoveTo(RespawnPoint);
         Bike.Stop();
         Bike.EndCrash(searchChildren: true);
+        _levels.RespawnedByHand();
     }
 
     /// <summary>Back on the bike; every second reset shows an interstitial. A bike that fell out of the world or is stuck is rescued instead.</summary>

@@ -15,6 +15,7 @@ public sealed class LevelFlow
     private static readonly SecondsWait ThreeSeconds = Wait.Seconds(3f);
 
     private readonly GameManager _game;
+    private int _respawnsByHand;
 
     public LevelFlow(GameManager game) => _game = game;
 
@@ -141,14 +142,28 @@ public sealed class LevelFlow
     public IEnumerator DeadZone()
     {
         var level = Session.IsRunning ? _game.CurrentLevel : null;
+        int respawns = _respawnsByHand;
         Ui.WastedNoti.SetActive(true);
         yield return ThreeSeconds;
+        if (respawns != _respawnsByHand)
+        {
+            // Already back at the save point (R) and riding again: no second trip back.
+            yield break;
+        }
+
         Ui.WastedNoti.SetActive(false);
         if (level == null || (Session.IsRunning && ReferenceEquals(_game.CurrentLevel, level)))
         {
             _game.Bike.MoveTo(_game.RespawnPoint);
             _game.Bike.Stop();
         }
+    }
+
+    /// <summary>The rider went back to the respawn point by hand: a fall's "WASTED" and its pending move back are done.</summary>
+    public void RespawnedByHand()
+    {
+        _respawnsByHand++;
+        Ui.WastedNoti.SetActive(false);
     }
 
     public static int CounterOf(MissionKind kind) => kind switch
