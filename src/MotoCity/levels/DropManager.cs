@@ -53,6 +53,8 @@ public sealed class DropManager : Component
         }
 
         game.Session.HoldControls(ControlsHold.Passenger);
+        // Delivered: the walk to the door is the finish playing out, not riding time.
+        game.Session.ReachGoal();
         var passenger = seat.GetChild(0).SceneObject;
         var body = passenger.AddComponent<Rigidbody>();
         body.UseGravity = false;

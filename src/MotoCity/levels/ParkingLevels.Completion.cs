@@ -15,6 +15,7 @@ public partial class ParkingLevels
         if (parkZone.FT && parkZone.BT && !isLevelComplete)
         {
             isLevelComplete = true;
+            GameManager.Instance.Session.ReachGoal();
             Invoke(nameof(CallGameComplete), 3f);
         }
     }

@@ -146,12 +146,28 @@ public sealed class MissionSession : IDriveControlsGate
     {
         State = MissionState.Running;
         LevelEnded = false;
+        GoalReached = false;
+    }
+
+    /// <summary>
+    /// The running level's goal is met and its finish only plays out (the bay's three seconds,
+    /// the passenger walking to the door): the clock stops here, so running out meanwhile
+    /// cannot turn a level won in time into a time-over.
+    /// </summary>
+    public bool GoalReached { get; private set; }
+
+    public void ReachGoal()
+    {
+        if (State == MissionState.Running)
+        {
+            GoalReached = true;
+        }
     }
 
     /// <summary>One frame of countdown; true when it runs (and has just been lowered).</summary>
     public bool CountDown(float delta)
     {
-        if (State != MissionState.Running)
+        if (State != MissionState.Running || GoalReached)
         {
             return false;
         }

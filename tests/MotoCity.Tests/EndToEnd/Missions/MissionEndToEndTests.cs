@@ -47,6 +47,7 @@ public sealed class MissionReplayEndToEndTests : MissionScriptRun
     [InlineData("hint-gives-way", "none")]
     [InlineData("start-at-speed", "none")]
     [InlineData("home-from-slow-motion", "none")]
+    [InlineData("goal-at-the-buzzer", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
