@@ -40,6 +40,13 @@ public sealed class GameplayKeys : Component
             game.GameSetting(!settingsOpen);
         }
 
+        if (settingsOpen)
+        {
+            // Enter and R belong to the settings (a focused control, a key being rebound): the
+            // mission offered behind them does not start, the bike is not reset.
+            return;
+        }
+
         if (actions.Pressed(GameControls.StartMission) && ui.missionPanel.ActiveInHierarchy)
         {
             ui.MissionStart.Click();

@@ -87,6 +87,7 @@ public sealed class MissionControlsEndToEndTests : MissionScriptRun
     [InlineData("controls-off", "none")]
     [InlineData("taxi-controls-off", "none")]
     [InlineData("bollards", "none")]
+    [InlineData("settings-take-keys", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
