@@ -16,6 +16,7 @@ public static class MissionMeshes
     private static Mesh? _passengerThigh;
     private static Mesh? _passengerShin;
     private static Mesh? _platformEdge;
+    private static Mesh? _tick;
     private static Sprite? _bay;
 
     public static readonly Color Accent = Color.FromBytes(0xFF, 0x7A, 0x1A);
@@ -78,6 +79,14 @@ public static class MissionMeshes
         b.AddFrustum(new Vector3(0f, 0.3f, 0f), 0.05f, 1.0f, 0.8f, 4, Accent);
     });
 
+    /// <summary>A tick about a metre across, upright and seen from both sides: a bay ready with both wheels in.</summary>
+    public static Mesh Tick => _tick ??= Build("bay-tick", b =>
+    {
+        // Drawn with x to the left: the mark is turned to face the camera with its back (LookAt).
+        Stroke(b, new Vector2(0.5f, 0.05f), new Vector2(0.15f, -0.3f), 0.22f, Success);
+        Stroke(b, new Vector2(0.15f, -0.3f), new Vector2(-0.55f, 0.45f), 0.22f, Success);
+    });
+
     public static Mesh Cone => _cone ??= Build("cone", b =>
     {
         b.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.5f, 0.06f, 0.5f), new Color(0.95f, 0.4f, 0.1f));
@@ -136,6 +145,22 @@ public static class MissionMeshes
 
         texture.Apply();
         return new Sprite("bay", texture);
+    }
+
+    /// <summary>A flat bar from <paramref name="from"/> to <paramref name="to"/> in the upright plane, both faces.</summary>
+    private static void Stroke(MeshBuilder b, Vector2 from, Vector2 to, float width, Color color)
+    {
+        var along = Vector2.Normalize(to - from);
+        var side = new Vector2(-along.Y, along.X) * (width * 0.5f);
+        // Overlap the ends a little so the two strokes meet without a notch.
+        var start = from - along * (width * 0.5f);
+        var end = to;
+        var a = new Vector3(start - side, 0f);
+        var c = new Vector3(end - side, 0f);
+        var d = new Vector3(end + side, 0f);
+        var e = new Vector3(start + side, 0f);
+        b.AddQuad(a, c, d, e, color);
+        b.AddQuad(e, d, c, a, color);
     }
 
     private static Mesh Build(string name, Action<MeshBuilder> build)

@@ -98,9 +98,19 @@ public static class ParkingLayouts
         SceneParts.Visual("BayBeam", bayObj.Transform, MissionMeshes.Beam, new Material("BayBeam", ShaderKind.Additive) { Color = glow }, Vector3.Zero, isStatic: false)
             .GetComponent<MeshRenderer>()!.CastShadows = false;
         SceneParts.Box(bayObj, new Vector3(width - 0.2f, 2.5f, 5.4f), new Vector3(0f, 1.25f, 0f), trigger: true);
+        // Green alone does not say "ready": a tick turns over the bay, above the rider's head, while both wheels are in.
+        var tick = SceneParts.Create("ReadyMark", bayObj.Transform);
+        tick.Transform.LocalPosition = new Vector3(0f, 2.9f, 0f);
+        tick.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        var tickShape = SceneParts.Visual("Shape", tick.Transform, MissionMeshes.Tick, new Material("BayTick", ShaderKind.Unlit) { Color = Color.White }, Vector3.Zero, isStatic: false);
+        tickShape.GetComponent<MeshRenderer>()!.CastShadows = false;
+        // Turned to the camera, so it never shows edge-on.
+        tick.AddComponent<LookAt>().levelObj = tickShape;
+        tick.SetActive(false);
         var zone = bayObj.AddComponent<ParkZone>();
         zone.Arrow = arrow;
         zone.baseRender = sprite;
+        zone.ReadyMark = tick;
         return zone;
     }
 }
