@@ -29,6 +29,7 @@ public sealed class MissionGuidance : Component
     private string _shownHint = string.Empty;
     private readonly List<ParkingCheckPoint> _rings = new();
     private SceneObject? _ringsOf;
+    private ParkZone? _bay;
 
     /// <summary>The arrow's turn on screen this frame, counter-clockwise radians (0 points straight up: ahead).</summary>
     public float ArrowAngle { get; private set; }
@@ -148,6 +149,7 @@ public sealed class MissionGuidance : Component
 
     private static bool PassengerOnBoard() => TaxiSeat.Current is { ChildCount: > 0 };
 
+    /// <summary>Guide rings still to ride through; none once the rider has found the bay (its arrow gone), rings skipped or not.</summary>
     private bool RingsLeft(SceneObject? level)
     {
         if (level == null)
@@ -160,6 +162,12 @@ public sealed class MissionGuidance : Component
             _ringsOf = level;
             _rings.Clear();
             level.GetComponentsInChildren(_rings, includeInactive: true);
+            _bay = level.GetComponent<ParkingLevels>()?.parkZone;
+        }
+
+        if (_bay != null && !_bay.Arrow.ActiveSelf)
+        {
+            return false;
         }
 
         foreach (var ring in _rings)
