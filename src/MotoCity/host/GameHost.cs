@@ -34,6 +34,9 @@ public sealed class GameHost
     /// <summary>Tells before anything touches the display whether a window can open; null means yes, else the message.</summary>
     public Func<string?>? DisplayCheck { get; set; }
 
+    /// <summary>Shows why a windowed start cannot go on (another copy runs on the profile) in a window of its own; null shows nothing.</summary>
+    public Action<string>? RefusalWindow { get; set; }
+
     /// <summary>Runs after the game's own registrations (tests add their scenes here).</summary>
     public Action<EngineRuntime>? Setup { get; set; }
 
@@ -62,7 +65,19 @@ public sealed class GameHost
             }
 
             string profileFolder = ProfileStoreOpener.ResolveFolder(options.ProfileDirectory);
-            profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal) ?? throw new UsageException(refusal!);
+            profileLock = ProfileLock.TryAcquire(profileFolder, out string? refusal);
+            if (profileLock == null)
+            {
+                // Started from a menu or a file manager, the player sees no terminal: the
+                // refusal shows in a window too. A scripted run only needs the line.
+                if (!options.Headless && scriptLines == null)
+                {
+                    RefusalWindow?.Invoke(refusal!);
+                }
+
+                throw new UsageException(refusal!);
+            }
+
             runtime = CreateRuntime(options, profileFolder);
             // From here on a Ctrl+C closes the profile and writes the figures, even while the first scene builds.
             CloseOnInterrupt(runtime);

@@ -63,6 +63,39 @@ public sealed class GameHostTests : IDisposable
         Assert.Contains("--headless", _error.ToString());
     }
 
+    // A player who double-clicks the game while it runs sees no terminal: the refusal needs a
+    // window. Scripts and headless runs read the line and exit code only.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void ASecondCopyIsRefusedAndOnlyAPlayersWindowedStartShowsItInAWindow(bool headless, bool scripted, bool shown)
+    {
+        using var first = global::MotoCity.Engine.Storage.ProfileLock.TryAcquire(_folder, out _);
+        string? windowed = null;
+        var host = new GameHost(_out, _error)
+        {
+            WindowBackend = (_, _) => throw new InvalidOperationException("a refused start opens no game window"),
+            RefusalWindow = message => windowed = message,
+        };
+        var args = new List<string> { "--profile", _folder, "--frames", "1" };
+        if (headless)
+        {
+            args.Add("--headless");
+        }
+
+        if (scripted)
+        {
+            string script = Path.Combine(_folder, "s.txt");
+            File.WriteAllText(script, "print scene\n");
+            args.AddRange(new[] { "--script", script });
+        }
+
+        Assert.Equal(ExitCodes.Usage, host.Run(args));
+        Assert.Contains("already running with the profile in " + _folder, _error.ToString());
+        Assert.Equal(shown ? _error.ToString().Trim() : null, windowed);
+    }
+
     [Theory]
     [InlineData(new[] { "Splash", "GamePlay" }, "Splash")]
     [InlineData(new[] { "GamePlay" }, "GamePlay")]
