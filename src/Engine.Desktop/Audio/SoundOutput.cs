@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MotoCity.Engine.Audio;
 using MotoCity.Engine.Diagnostics;
 
@@ -6,7 +7,8 @@ namespace MotoCity.Engine.Desktop.Audio;
 /// <summary>
 /// Streams the engine's mixer to the sound card. Open it once (<see cref="TryOpen(AudioMixer, DiagnosticLog)"/>),
 /// call <see cref="Pump"/> once per frame on the frame thread, dispose it at shutdown. Without a
-/// sound card it logs one line and stays silent; the game runs on.
+/// sound card it logs one line and stays silent; the game runs on, and the mixer still moves on
+/// with the clock, so clips end and what is playing stays true.
 /// </summary>
 public sealed class SoundOutput : IDisposable
 {
@@ -19,16 +21,23 @@ public sealed class SoundOutput : IDisposable
     /// <summary>More than the two queued buffers never need filling in one frame.</summary>
     private const int MaxBuffersPerPump = 2;
 
+    /// <summary>Without a device, a longer gap between pumps (a stall, a debugger) moves the sound on by no more than this.</summary>
+    private const double MaxSilentStepSeconds = 0.25;
+
     private readonly AudioMixer _mixer;
     private readonly IAudioDevice _device;
     private readonly float[] _buffer = new float[FramesPerBuffer * 2];
+    private readonly Func<long> _clock;
+    private long _lastSilentPump;
     private bool _disposed;
 
-    private SoundOutput(AudioMixer mixer, IAudioDevice device, bool open)
+    private SoundOutput(AudioMixer mixer, IAudioDevice device, bool open, Func<long> clock)
     {
         _mixer = mixer;
         _device = device;
         IsOpen = open;
+        _clock = clock;
+        _lastSilentPump = clock();
     }
 
     /// <summary>True while sound reaches a device; false when the game runs silent.</summary>
@@ -40,8 +49,10 @@ public sealed class SoundOutput : IDisposable
     /// <summary>Opens the default sound device. Never throws; check <see cref="IsOpen"/> if it matters.</summary>
     public static SoundOutput TryOpen(AudioMixer mixer, DiagnosticLog log) => TryOpen(mixer, log, new RaylibAudioDevice());
 
-    internal static SoundOutput TryOpen(AudioMixer mixer, DiagnosticLog log, IAudioDevice device)
+    /// <param name="clock">Stopwatch ticks; the silent path moves the mixer on by the time between pumps.</param>
+    internal static SoundOutput TryOpen(AudioMixer mixer, DiagnosticLog log, IAudioDevice device, Func<long>? clock = null)
     {
+        clock ??= Stopwatch.GetTimestamp;
         bool open;
         try
         {
@@ -57,19 +68,28 @@ public sealed class SoundOutput : IDisposable
             device.Dispose();
             log.Warn("No sound device could be opened; the game runs without sound.");
             EngineRuntime.CurrentOrNull?.StartupNotices.Add("No sound device found: the game runs without sound.");
-            return new SoundOutput(mixer, device, false);
+            return new SoundOutput(mixer, device, false, clock);
         }
 
-        var output = new SoundOutput(mixer, device, true);
+        var output = new SoundOutput(mixer, device, true, clock);
         output.Pump();
         return output;
     }
 
-    /// <summary>Refills every buffer the device has finished playing. Once per frame, on the frame thread.</summary>
+    /// <summary>
+    /// Refills every buffer the device has finished playing. Once per frame, on the frame thread.
+    /// Without a device the mixer is moved on by the time since the last pump instead, as a
+    /// headless run moves it on by the frame's time: otherwise a one-shot clip would never end.
+    /// </summary>
     public void Pump()
     {
         if (!IsOpen)
         {
+            if (!_disposed)
+            {
+                AdvanceSilently();
+            }
+
             return;
         }
 
@@ -79,6 +99,14 @@ public sealed class SoundOutput : IDisposable
             _device.Submit(_buffer);
             BuffersSubmitted++;
         }
+    }
+
+    private void AdvanceSilently()
+    {
+        long now = _clock();
+        double seconds = (now - _lastSilentPump) / (double)Stopwatch.Frequency;
+        _lastSilentPump = now;
+        _mixer.AdvanceHeadless((float)Math.Min(seconds, MaxSilentStepSeconds));
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using MotoCity.Engine.Audio;
 using MotoCity.Engine.Desktop.Audio;
@@ -24,8 +25,34 @@ public class SoundOutputTests
         Assert.Contains("without sound", runtime.Log.Recent[0]);
         Assert.Single(runtime.StartupNotices);
         Assert.Equal(0, device.Submitted);
-        Assert.Equal(0, runtime.Audio.FramesMixed);
         Assert.True(device.Disposed);
+    }
+
+    [Fact]
+    public void Without_a_sound_device_clips_still_play_out_on_the_clock()
+    {
+        using var runtime = new EngineRuntime(1, log: new DiagnosticLog { EchoToConsole = false });
+        long ticks = 0;
+        long tenthOfASecond = Stopwatch.Frequency / 10;
+        using var output = SoundOutput.TryOpen(runtime.Audio, runtime.Log, new FakeDevice(opens: false), () => ticks);
+        var click = new SceneObject("button").AddComponent<AudioSource>();
+        click.Clip = new AudioClip("click", new float[4410], 44100);
+        click.Play();
+
+        // Half of the click's tenth of a second: still playing; the rest of it: over, as a player's ear would have it.
+        ticks += tenthOfASecond / 2;
+        output.Pump();
+        Assert.True(runtime.Audio.IsPlaying("click"));
+        Assert.Equal(2205, runtime.Audio.FramesMixed, 1d);
+        ticks += tenthOfASecond;
+        output.Pump();
+        Assert.False(runtime.Audio.IsPlaying("click"));
+
+        // A stall of ten seconds moves the sound on by a quarter of a second at most.
+        long before = runtime.Audio.FramesMixed;
+        ticks += 100 * tenthOfASecond;
+        output.Pump();
+        Assert.InRange(runtime.Audio.FramesMixed - before, 1, 44100 / 4);
     }
 
     [Fact]
