@@ -14,11 +14,19 @@ public sealed class AudioMixer
     /// <summary>Below this level the output is untouched; above, it bends smoothly toward full scale.</summary>
     private const float ClipKnee = 0.75f;
 
+    /// <summary>
+    /// Frames over which the master gain follows a new listener volume or a pause (10 ms): a step
+    /// from a loud sample straight to silence, or back, is heard as a pop.
+    /// </summary>
+    public const int GainRampFrames = 441;
+
     private readonly List<AudioSource> _sources = new();
     private readonly Dictionary<string, int> _starts = new(StringComparer.Ordinal);
     private readonly float[] _generatorBlock = new float[GeneratorBlockFrames * 2];
     private readonly float[] _discard = new float[GeneratorBlockFrames * 2 * 8];
     private double _headlessBacklog;
+    private float _gain;
+    private bool _voicesLastMix;
 
     public int SampleRate { get; } = 44100;
 
@@ -35,7 +43,8 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Every voice holds where it is and the output is silent (the game is suspended); voices
-    /// resume from the same sample.
+    /// resume where they stopped. The output fades out over <see cref="GainRampFrames"/> (the
+    /// voices play on for that long) and back in on resume.
     /// </summary>
     public bool Paused { get; set; }
 
@@ -81,15 +90,38 @@ public sealed class AudioMixer
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
-        if (frames == 0 || Paused)
+        if (frames == 0)
         {
             return;
         }
 
+        float target = TargetGain;
+        if (!_voicesLastMix)
+        {
+            // Nothing sounded before, so nothing can pop: a muted game that starts its music now stays silent.
+            _gain = target;
+        }
+
+        if (Paused)
+        {
+            if (_gain == 0f)
+            {
+                return;
+            }
+
+            // Fading out: the voices sound on for the fade only, then hold.
+            frames = Math.Min(frames, GainRampFrames);
+            stereo = stereo.Slice(0, frames * 2);
+        }
+
         MixSources(stereo, frames);
-        ApplyMaster(stereo);
+        ApplyMaster(stereo, target);
         FramesMixed += frames;
+        _voicesLastMix = _sources.Count > 0;
     }
+
+    /// <summary>The master gain the output heads for: the listener volume, or 0 while paused.</summary>
+    private float TargetGain => Paused ? 0f : MathF.Max(0f, ListenerVolume);
 
     /// <summary>Adds every playing source into <paramref name="stereo"/>; with no buffer, only moves the clips on.</summary>
     private void MixSources(Span<float> stereo, int frames)
@@ -169,6 +201,8 @@ public sealed class AudioMixer
                     MixSources(Span<float>.Empty, n);
                     FramesMixed += n;
                 }
+
+                _gain = TargetGain;
             }
             else
             {
@@ -236,23 +270,32 @@ public sealed class AudioMixer
         }
     }
 
-    private void ApplyMaster(Span<float> stereo)
+    private void ApplyMaster(Span<float> stereo, float target)
     {
-        float listener = MathF.Max(0f, ListenerVolume);
-        if (listener == 0f)
+        if (_gain == target && target == 0f)
         {
             stereo.Clear();
             return;
         }
 
+        float gain = _gain;
+        float step = 1f / GainRampFrames;
         float peak = _peak;
-        for (int i = 0; i < stereo.Length; i++)
+        for (int i = 0; i + 1 < stereo.Length; i += 2)
         {
-            float sample = SoftClip(stereo[i] * listener);
-            stereo[i] = sample;
-            peak = MathF.Max(peak, MathF.Abs(sample));
+            if (gain != target)
+            {
+                gain = gain < target ? MathF.Min(gain + step, target) : MathF.Max(gain - step, target);
+            }
+
+            float left = SoftClip(stereo[i] * gain);
+            float right = SoftClip(stereo[i + 1] * gain);
+            stereo[i] = left;
+            stereo[i + 1] = right;
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
         }
 
+        _gain = gain;
         _peak = peak;
     }
 

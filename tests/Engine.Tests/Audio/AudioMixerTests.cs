@@ -264,6 +264,67 @@ public class AudioMixerTests
         }
     }
 
+    public enum Change { Pause, Mute }
+
+    [Theory]
+    [InlineData(Change.Pause)] // an advert opens over the ride and closes again
+    [InlineData(Change.Mute)] // the settings' sound box, off and on again
+    public void Pausing_or_muting_fades_the_output_instead_of_cutting_it(Change change)
+    {
+        using var f = new MixerFixture();
+        var hum = f.Source(MixerFixture.Constant(0.5f, 1f), loop: true);
+        hum.Play();
+        var heard = new List<float>(f.Listen(0.05f));
+
+        Set(change, on: true);
+        var during = f.Listen(0.2f);
+        heard.AddRange(during);
+        double timeWhileHeld = hum.Time;
+        heard.AddRange(f.Listen(0.1f));
+        Set(change, on: false);
+        heard.AddRange(f.Listen(0.05f));
+
+        // No step a player hears as a pop: at most the ramp's 1/441 of the level per sample.
+        float largestStep = 0f;
+        for (int i = 1; i < heard.Count; i++)
+        {
+            largestStep = MathF.Max(largestStep, MathF.Abs(heard[i] - heard[i - 1]));
+        }
+
+        Assert.InRange(largestStep, 0f, 0.5f / AudioMixer.GainRampFrames + 1e-4f);
+        Assert.Equal(0f, MixerFixture.Peak(during[AudioMixer.GainRampFrames..]));
+        Assert.Equal(0.5f, heard[^1], 4);
+        if (change == Change.Pause)
+        {
+            // Held where the fade ended, and on from there.
+            Assert.Equal(timeWhileHeld, hum.Time - 0.05, 3);
+        }
+
+        void Set(Change what, bool on)
+        {
+            if (what == Change.Pause)
+            {
+                f.Mixer.Paused = on;
+            }
+            else
+            {
+                f.Mixer.ListenerVolume = on ? 0f : 1f;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_muted_game_is_silent_from_the_first_note_of_its_music()
+    {
+        // The sound card is fed before the profile's mute applies; the menu music starts after it.
+        using var f = new MixerFixture();
+        f.Listen(0.05f);
+        f.Mixer.ListenerVolume = 0f;
+        f.Source(MixerFixture.Constant(0.5f, 1f), loop: true).Play();
+
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.05f)));
+    }
+
     [Fact]
     public void Mixing_allocates_nothing()
     {

@@ -82,7 +82,8 @@ public sealed class GameSettingsTests
         speaker.Loop = true;
         speaker.Play();
 
-        float Peak() => runtime.Audio.Render(0.05f).Max(MathF.Abs);
+        // What follows the mixer's 10 ms fade (a cut straight to silence would pop).
+        float Peak() => runtime.Audio.Render(0.05f).Skip(AudioMixer.GainRampFrames * 2).Max(MathF.Abs);
         float on = Peak();
         s.Sound.Value = 0;
         float off = Peak();
