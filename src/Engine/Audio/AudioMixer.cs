@@ -131,7 +131,7 @@ public sealed class AudioMixer
         for (int i = _sources.Count - 1; i >= 0; i--)
         {
             var source = _sources[i];
-            if (!source.IsPlaying || source.IsDestroyed)
+            if ((!source.IsPlaying && source.TailFrames == 0) || source.IsDestroyed)
             {
                 RemoveAt(i);
                 continue;
@@ -152,7 +152,12 @@ public sealed class AudioMixer
 
             if (source.Generator != null)
             {
-                if (!Unheard && !silent)
+                if (!source.IsPlaying)
+                {
+                    // A voice stopped mid-fade that became a generator: nothing of the clip is left to hear.
+                    source.TailFrames = 0;
+                }
+                else if (!Unheard && !silent)
                 {
                     MixGenerator(source.Generator, volume, stereo, frames);
                 }
@@ -171,6 +176,7 @@ public sealed class AudioMixer
             else
             {
                 source.IsPlaying = false;
+                source.TailFrames = 0;
             }
         }
     }

@@ -30,9 +30,19 @@ public sealed class AudioSource : Component
     /// <summary>In the mixer's list of voices (kept so that play does not search the list).</summary>
     [NotCopied] internal bool InMixer;
 
-    /// <summary>Plays from the start (restarts when already playing). Silent on an inactive or destroyed object.</summary>
+    /// <summary>Where the sound cut off by a restart or a stop goes on, fading out over <see cref="TailFrames"/>.</summary>
+    [NotCopied] internal double TailCursor;
+
+    /// <summary>Output frames of that fade still to mix (0: nothing fades).</summary>
+    [NotCopied] internal int TailFrames;
+
+    /// <summary>
+    /// Plays from the start (restarts when already playing; the sound cut off fades out over a
+    /// few milliseconds, as a cut mid-wave clicks). Silent on an inactive or destroyed object.
+    /// </summary>
     public void Play()
     {
+        BeginTail();
         Cursor = 0;
         IsPlaying = (Clip != null || Generator != null) && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
         if (IsPlaying)
@@ -41,13 +51,33 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stops; <see cref="IsPlaying"/> is false at once and the sound fades out over a few milliseconds.</summary>
     public void Stop()
     {
+        BeginTail();
         IsPlaying = false;
         Cursor = 0;
     }
 
-    protected internal override void OnDeactivate() => Stop();
+    /// <summary>Keeps the clip's sound from its current position for the fade (a clip heard only: generators end where they are).</summary>
+    private void BeginTail()
+    {
+        if (IsPlaying && InMixer && Clip != null && Generator == null && Cursor > 0)
+        {
+            TailCursor = Cursor;
+            TailFrames = ClipPlayback.FadeFrames;
+        }
+    }
 
-    protected internal override void OnDestroy() => Stop();
+    /// <summary>Silent at once: its object is gone or inactive, so nothing is left to fade.</summary>
+    private void Cut()
+    {
+        IsPlaying = false;
+        Cursor = 0;
+        TailFrames = 0;
+    }
+
+    protected internal override void OnDeactivate() => Cut();
+
+    protected internal override void OnDestroy() => Cut();
 }

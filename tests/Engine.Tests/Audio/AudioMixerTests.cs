@@ -98,7 +98,50 @@ public class AudioMixerTests
 
         source.Stop();
         Assert.False(source.IsPlaying);
-        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.1f)));
+        Assert.False(f.Mixer.IsPlaying("constant"));
+        // (the 5 ms fade of what was cut off, then nothing)
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.1f)[220..]));
+    }
+
+    public enum Cut { Restart, Stop }
+
+    [Theory]
+    [InlineData(Cut.Restart)] // a checkpoint's bell rung again while it still rings
+    [InlineData(Cut.Stop)] // the menu music stopped as the ride loads
+    public void A_clip_cut_off_mid_wave_fades_out_instead_of_clicking(Cut cut)
+    {
+        using var f = new MixerFixture();
+        // Rises from 0 to 1 over a second: a cut 0.3 s in drops from 0.3 at once.
+        var source = f.Source(MixerFixture.Ramp(MixerFixture.Rate));
+        source.Play();
+        var heard = new List<float>(f.Listen(0.3f));
+
+        if (cut == Cut.Restart)
+        {
+            source.Play();
+        }
+        else
+        {
+            source.Stop();
+        }
+
+        var after = f.Listen(0.1f);
+        heard.AddRange(after);
+        float largestStep = 0f;
+        for (int i = 1; i < heard.Count; i++)
+        {
+            largestStep = MathF.Max(largestStep, MathF.Abs(heard[i] - heard[i - 1]));
+        }
+
+        Assert.InRange(largestStep, 0f, 0.005f);
+        if (cut == Cut.Stop)
+        {
+            Assert.Equal(0f, MixerFixture.Peak(after[220..]));
+        }
+        else
+        {
+            Assert.Equal(0.1f, after[^1], 2);
+        }
     }
 
     [Fact]

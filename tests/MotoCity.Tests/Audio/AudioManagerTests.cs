@@ -56,7 +56,8 @@ public class AudioManagerTests
         Assert.False(manager.audioDatas[1]._mySource!.IsPlaying);
 
         manager.StopAudioClip("CheckPoint");
-        Assert.Equal(0f, AudioServiceFixture.Peak(f.Listen(0.05f)));
+        // (after the 5 ms fade that keeps a stop from clicking)
+        Assert.Equal(0f, AudioServiceFixture.Peak(f.Listen(0.05f)[220..]));
     }
 
     [Theory]
@@ -95,7 +96,8 @@ public class AudioManagerTests
         Assert.Equal(0f, source.Time);
         var heard = f.Listen(1.6f);
         Assert.True(source.IsPlaying);
-        Assert.All(heard, s => Assert.Equal(0.2f, s, 4));
+        // (the first 5 ms also hold the fade of the music that was cut off)
+        Assert.All(heard[220..], s => Assert.Equal(0.2f, s, 4));
     }
 
     [Theory]
