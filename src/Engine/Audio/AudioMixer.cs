@@ -131,13 +131,15 @@ public sealed class AudioMixer
         for (int i = _sources.Count - 1; i >= 0; i--)
         {
             var source = _sources[i];
-            if ((!source.IsPlaying && source.TailFrames == 0) || source.IsDestroyed)
+            bool fadingOut = !source.IsPlaying;
+            if (fadingOut ? source.TailFrames == 0 : source.IsDestroyed)
             {
                 RemoveAt(i);
                 continue;
             }
 
-            if (!source.IsActiveAndEnabled || !source.SceneObject.IsLive)
+            // A fade is heard out even when its object has just gone inactive or away.
+            if (!fadingOut && (!source.IsActiveAndEnabled || !source.SceneObject.IsLive))
             {
                 // Inactive, or in a scene still being loaded: silent until it runs.
                 continue;
@@ -146,16 +148,21 @@ public sealed class AudioMixer
             float volume = Math.Clamp(source.Volume, 0f, 1f);
             if (source.Pitch <= 0f)
             {
-                // Pitch 0 holds the voice where it is: silent, no advance.
+                // Pitch 0 holds the voice where it is: silent, no advance (and a held voice has no fade to hear).
+                if (fadingOut)
+                {
+                    source.TailFrames = 0;
+                    RemoveAt(i);
+                }
+
                 continue;
             }
 
             if (source.Generator != null)
             {
-                if (!source.IsPlaying)
+                if (fadingOut)
                 {
-                    // A voice stopped mid-fade that became a generator: nothing of the clip is left to hear.
-                    source.TailFrames = 0;
+                    MixGeneratorTail(source, volume, stereo, frames, heard: !Unheard && !silent);
                 }
                 else if (!Unheard && !silent)
                 {
@@ -177,6 +184,11 @@ public sealed class AudioMixer
             {
                 source.IsPlaying = false;
                 source.TailFrames = 0;
+            }
+
+            if (!source.IsPlaying && source.TailFrames == 0)
+            {
+                RemoveAt(i);
             }
         }
     }
@@ -274,6 +286,34 @@ public sealed class AudioMixer
 
             done += n;
         }
+    }
+
+    /// <summary>A stopped generator pulled on while it fades out in a straight line (pulled only when heard).</summary>
+    private void MixGeneratorTail(AudioSource source, float volume, Span<float> stereo, int frames, bool heard)
+    {
+        int fade = Math.Min(frames, source.TailFrames);
+        if (heard)
+        {
+            int remaining = source.TailFrames;
+            int done = 0;
+            while (done < fade)
+            {
+                int n = Math.Min(GeneratorBlockFrames, fade - done);
+                var block = _generatorBlock.AsSpan(0, n * 2);
+                source.Generator!.Generate(block, SampleRate);
+                var target = stereo.Slice(done * 2, n * 2);
+                for (int i = 0; i < n; i++, remaining--)
+                {
+                    float gain = volume * remaining / ClipPlayback.FadeFrames;
+                    target[2 * i] += block[2 * i] * gain;
+                    target[2 * i + 1] += block[2 * i + 1] * gain;
+                }
+
+                done += n;
+            }
+        }
+
+        source.TailFrames -= fade;
     }
 
     private void ApplyMaster(Span<float> stereo, float target)

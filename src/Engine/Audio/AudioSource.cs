@@ -42,7 +42,16 @@ public sealed class AudioSource : Component
     /// </summary>
     public void Play()
     {
-        BeginTail();
+        if (Generator != null)
+        {
+            // One voice that plays on: nothing is cut off, and a fade still owed ends here.
+            TailFrames = 0;
+        }
+        else
+        {
+            BeginTail();
+        }
+
         Cursor = 0;
         IsPlaying = (Clip != null || Generator != null) && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
         if (IsPlaying)
@@ -59,25 +68,18 @@ public sealed class AudioSource : Component
         Cursor = 0;
     }
 
-    /// <summary>Keeps the clip's sound from its current position for the fade (a clip heard only: generators end where they are).</summary>
+    /// <summary>Keeps the sound from where it is for the fade: a clip from its position, a generator pulled on.</summary>
     private void BeginTail()
     {
-        if (IsPlaying && InMixer && Clip != null && Generator == null && Cursor > 0)
+        if (IsPlaying && InMixer && (Generator != null || (Clip != null && Cursor > 0)))
         {
             TailCursor = Cursor;
             TailFrames = ClipPlayback.FadeFrames;
         }
     }
 
-    /// <summary>Silent at once: its object is gone or inactive, so nothing is left to fade.</summary>
-    private void Cut()
-    {
-        IsPlaying = false;
-        Cursor = 0;
-        TailFrames = 0;
-    }
+    /// <summary>Its object went inactive or away (a camera view switched, the ride unloaded): stopped, and what sounded fades out.</summary>
+    protected internal override void OnDeactivate() => Stop();
 
-    protected internal override void OnDeactivate() => Cut();
-
-    protected internal override void OnDestroy() => Cut();
+    protected internal override void OnDestroy() => Stop();
 }

@@ -158,7 +158,8 @@ public class AudioMixerTests
         Assert.Equal(0.3f, f.Listen(0.01f)[^1], 4);
 
         SceneObject.Destroy(doomed.SceneObject);
-        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.01f)));
+        // (after the 5 ms fade of what they played)
+        Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.01f)[220..]));
 
         // Play on an inactive object stays silent too.
         hidden.Play();
@@ -366,6 +367,45 @@ public class AudioMixerTests
         f.Source(MixerFixture.Constant(0.5f, 1f), loop: true).Play();
 
         Assert.Equal(0f, MixerFixture.Peak(f.Listen(0.05f)));
+    }
+
+    public enum Gone { Deactivated, Destroyed }
+
+    [Theory]
+    [InlineData(Gone.Deactivated)] // the camera's view switches from the exterior to the helmet engine sound
+    [InlineData(Gone.Destroyed)] // the ride unloads under the loading screen
+    public void A_generator_whose_object_goes_fades_out_instead_of_clicking(Gone gone)
+    {
+        using var f = new MixerFixture();
+        var engine = new SceneObject("engine").AddComponent<AudioSource>();
+        var voice = new ConstantGenerator(0.5f);
+        engine.Generator = voice;
+        engine.Play();
+        var heard = new List<float>(f.Listen(0.05f));
+
+        if (gone == Gone.Deactivated)
+        {
+            engine.SceneObject.SetActive(false);
+        }
+        else
+        {
+            SceneObject.Destroy(engine.SceneObject);
+            f.Runtime.RunFrames(1);
+        }
+
+        long pulledBefore = voice.FramesMade;
+        var after = f.Listen(0.05f);
+        heard.AddRange(after);
+        float largestStep = 0f;
+        for (int i = 1; i < heard.Count; i++)
+        {
+            largestStep = MathF.Max(largestStep, MathF.Abs(heard[i] - heard[i - 1]));
+        }
+
+        Assert.InRange(largestStep, 0f, 0.5f / 220 + 1e-4f);
+        Assert.Equal(0f, MixerFixture.Peak(after[220..]));
+        Assert.Equal(220, voice.FramesMade - pulledBefore);
+        Assert.Equal(0, f.Mixer.VoiceCount);
     }
 
     [Fact]

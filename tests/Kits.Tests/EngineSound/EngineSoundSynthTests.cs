@@ -120,7 +120,8 @@ public class EngineSoundSynthTests
         Assert.True(PitchEstimate.Rms(bike.Record(0.1f, 0.2f)) > 0.01f);
 
         bike.Synth.SceneObject.SetActive(false);
-        Assert.Equal(0f, PitchEstimate.Rms(bike.Record(0f, 0.2f)));
+        // (once the mixer's 5 ms fade-out of the cut-off voice is over)
+        Assert.Equal(0f, PitchEstimate.Rms(bike.Record(0.01f, 0.2f)));
 
         bike.Synth.SceneObject.SetActive(true);
         Assert.True(PitchEstimate.Rms(bike.Record(0.1f, 0.2f)) > 0.01f);
