@@ -132,11 +132,8 @@ public sealed class DesktopHost : IFrameBackend
         var part = FrameSections.Begin();
         HandleWindowKeys();
         ApplyFramePacing();
-        if (_audioOpen)
-        {
-            _options.Audio!.Pump();
-        }
-
+        // Without a sound card the output still moves the mixer on, so clips end on time.
+        _options.Audio?.Pump();
         sections.End(_audioSlot, part);
         double updateMs = _clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();

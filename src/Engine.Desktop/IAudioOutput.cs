@@ -6,6 +6,6 @@ public interface IAudioOutput : IDisposable
     /// <summary>Opens the device; false when there is none (the game then runs silent).</summary>
     bool TryOpen();
 
-    /// <summary>Hands the mixer's newest samples to the device.</summary>
+    /// <summary>Hands the mixer's newest samples to the device; called every frame, with or without one.</summary>
     void Pump();
 }
