@@ -251,6 +251,9 @@ public static class GameplayHudBuilder
         var details = Label(card, "MissionDetails", "", P.Caption, P.TextMuted, TopCentre, TopCentre, new Vector2(0f, -148f), new Vector2(836f, 32f));
         ui.MissionStart = Button(card, "MissionStart", "START  (Enter)", P.Accent, BottomCentre, BottomCentre, new Vector2(0f, 72f), new Vector2(420f, 96f), null, P.Heading, "play");
         Label(card, "DeclineHint", "Ride out of the ring to decline", P.Caption, P.TextMuted, BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(836f, 32f));
+        // Tabbed onto a HUD button before riding into the ring, the focus moves to START: Enter
+        // starts the mission rather than opening the settings or changing the camera.
+        ui.missionPanel.AddComponent<UiFocusOnShow>().Target = ui.MissionStart;
         ui.missionPanel.SetActive(false);
         return (heading, reward, details);
     }

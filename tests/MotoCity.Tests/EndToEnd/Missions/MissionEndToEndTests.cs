@@ -88,6 +88,7 @@ public sealed class MissionControlsEndToEndTests : MissionScriptRun
     [InlineData("taxi-controls-off", "none")]
     [InlineData("bollards", "none")]
     [InlineData("settings-take-keys", "none")]
+    [InlineData("offer-takes-focus", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
