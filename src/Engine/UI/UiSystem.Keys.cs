@@ -75,6 +75,7 @@ public sealed partial class UiSystem
 
     private void ProcessKeys(InputState input, float dt)
     {
+        SubmitTaken = false;
         bool shift = ShiftHeld;
         bool control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
 
@@ -85,6 +86,7 @@ public sealed partial class UiSystem
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)
                 || input.Gamepad.GetButtonDown(GamepadButton.A) || input.Gamepad.GetButtonDown(GamepadButton.B))
             {
+                SubmitTaken = !input.GetKeyDown(Key.Escape) && !input.Gamepad.GetButtonDown(GamepadButton.B);
                 if (FocusVisible)
                 {
                     field.EndEdit();
@@ -155,7 +157,7 @@ public sealed partial class UiSystem
 
         if (SubmitAction != null ? ActionPressed(input, SubmitAction) : KeyPressed(input, Key.Enter) || input.Gamepad.GetButtonDown(GamepadButton.A))
         {
-            Submit();
+            SubmitTaken = Submit();
         }
 
         if (BackAction != null ? ActionPressed(input, BackAction) : KeyPressed(input, Key.Escape) || input.Gamepad.GetButtonDown(GamepadButton.B))

@@ -68,6 +68,13 @@ public sealed partial class UiSystem
     /// <summary>The game's action that presses the focused widget, as the player bound it; null: Enter or pad A.</summary>
     public InputAction? SubmitAction { get; set; }
 
+    /// <summary>
+    /// This frame's submit press (Enter, pad A or <see cref="SubmitAction"/>) pressed the focused
+    /// control or ended a text edit: the game's own use of that key (start a mission, take a
+    /// panel's main choice) must leave it alone, so that one press does one thing.
+    /// </summary>
+    public bool SubmitTaken { get; private set; }
+
     /// <summary>The game's action that goes back (see <see cref="GoBack"/>), as the player bound it; null: Escape or pad B.</summary>
     public InputAction? BackAction { get; set; }
 

@@ -172,3 +172,63 @@ public sealed class UiFocusTests
         Assert.Equal(new[] { "sound", "play" }, log);
     }
 }
+
+public sealed class UiSubmitTakenTests
+{
+    [Fact]
+    public void Enter_that_pressed_a_focused_control_or_ended_an_edit_is_marked_taken_for_that_frame_only()
+    {
+        using var bed = new UiTestBed();
+        var button = bed.Button("Gear", 0f, 0f, 100f, 100f);
+        var field = UiKit.TextField(bed.Canvas.Transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        Assert.False(PressTaken(bed, Key.Enter), "nothing focused: Enter is the game's");
+
+        bed.Ui.SetFocus(button, visible: true);
+        Assert.True(PressTaken(bed, Key.Enter), "the focused button took it");
+        bed.Frame();
+        Assert.False(bed.Ui.SubmitTaken, "only for the frame of the press");
+
+        bed.Ui.SetFocus(field, visible: true);
+        Assert.True(PressTaken(bed, Key.Enter), "Enter ended the edit");
+        bed.Ui.SetFocus(field, visible: false);
+        bed.Ui.SetFocus(null, visible: false);
+        bed.Ui.SetFocus(field, visible: true);
+        Assert.False(PressTaken(bed, Key.Escape), "Escape is no submit");
+    }
+
+    [Fact]
+    public void A_panel_shown_beside_the_focused_control_takes_the_focus_for_its_main_button()
+    {
+        using var bed = new UiTestBed();
+        var gear = bed.Button("Gear", 0f, 0f, 100f, 100f);
+        var panel = bed.Box("Offer", 600f, 400f, 600f, 300f).SceneObject;
+        var start = bed.Button("Start", 100f, 100f, 200f, 80f, panel.Transform);
+        panel.AddComponent<UiFocusOnShow>().Target = start;
+        panel.SetActive(false);
+        bed.Frame();
+
+        // Nothing focused: the panel leaves it so (no ring appears for a mouse player).
+        panel.SetActive(true);
+        bed.Frame();
+        Assert.Null(bed.Ui.Focused);
+        panel.SetActive(false);
+        bed.Frame();
+
+        bed.Tap(Key.Tab);
+        Assert.Same(gear, bed.Ui.Focused);
+        panel.SetActive(true);
+        bed.Frame();
+        Assert.Same(start, bed.Ui.Focused);
+        Assert.True(bed.Ui.FocusVisible);
+    }
+
+    private static bool PressTaken(UiTestBed bed, Key key)
+    {
+        bed.Hold(key, true);
+        bed.Frame();
+        bool taken = bed.Ui.SubmitTaken;
+        bed.Hold(key, false);
+        bed.Frame();
+        return taken;
+    }
+}

@@ -1,4 +1,5 @@
 using MotoCity.Engine;
+using MotoCity.Engine.UI;
 using MotoCity.Gameplay;
 using MotoCity.Kits.Bike;
 using MotoCity.Platform;
@@ -27,10 +28,13 @@ public sealed class GameplayKeys : Component
 
         var ui = game.uiManager;
         var actions = EngineRuntime.Current.Input.Actions;
+        // Enter (pad A) that pressed a focused button is spent: it does not also start the
+        // offered mission or take an outcome panel's main choice.
+        bool enterSpent = UiSystem.Current.SubmitTaken;
         // An outcome panel takes Enter and Esc first (its main choice, its way back), unless the
         // settings lie over it: then Esc closes them rather than declining the result behind.
         bool settingsOpen = ui.GameSettingCanvas.ActiveSelf;
-        if (!settingsOpen && (_outcome ??= game.GetComponent<OutcomePanels>())?.HandleKeys(actions) == true)
+        if (!settingsOpen && (_outcome ??= game.GetComponent<OutcomePanels>())?.HandleKeys(actions, enterSpent) == true)
         {
             return;
         }
@@ -47,7 +51,7 @@ public sealed class GameplayKeys : Component
             return;
         }
 
-        if (actions.Pressed(GameControls.StartMission) && ui.missionPanel.ActiveInHierarchy)
+        if (!enterSpent && actions.Pressed(GameControls.StartMission) && ui.missionPanel.ActiveInHierarchy)
         {
             ui.MissionStart.Click();
         }

@@ -26,10 +26,13 @@ public sealed class OutcomePanels : Component
         }
     }
 
-    /// <summary>Enter and Esc on an open outcome panel; true when the key was used (nothing else may take it).</summary>
-    public bool HandleKeys(ActionMap actions)
+    /// <summary>
+    /// Enter and Esc on an open outcome panel; true when the key was used (nothing else may take
+    /// it). <paramref name="enterSpent"/>: this Enter already pressed the focused button.
+    /// </summary>
+    public bool HandleKeys(ActionMap actions, bool enterSpent)
     {
-        bool main = actions.Pressed(GameControls.StartMission);
+        bool main = !enterSpent && actions.Pressed(GameControls.StartMission);
         bool back = actions.Pressed(GameControls.Settings) || actions.Pressed(GameControls.Back);
         if (!main && !back)
         {

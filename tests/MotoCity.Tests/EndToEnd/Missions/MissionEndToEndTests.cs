@@ -89,6 +89,7 @@ public sealed class MissionControlsEndToEndTests : MissionScriptRun
     [InlineData("bollards", "none")]
     [InlineData("settings-take-keys", "none")]
     [InlineData("offer-takes-focus", "none")]
+    [InlineData("enter-does-one-thing", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
