@@ -16,6 +16,13 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Navigable { get; set; }
 
+    /// <summary>
+    /// Arrow keys, the d-pad and the stick move a focus that is on this canvas. The HUD turns
+    /// this off: there they steer the bike, and a button Tab put the focus on keeps it (Tab
+    /// still walks on) instead of the ring hopping along the HUD at every turn.
+    /// </summary>
+    public bool DirectionalFocus { get; set; } = true;
+
     /// <summary>Where a focus move starts on this canvas when nothing is focused (else its first control).</summary>
     public Component? DefaultFocus { get; set; }
 

@@ -192,6 +192,12 @@ public sealed partial class UiSystem
     /// <summary>A fresh press moves at once; holding repeats after a pause, as menus do.</summary>
     private void NavigateHeld(UiDirection? pressed, UiDirection? held, float dt)
     {
+        if (Focused != null && NodeOf(Focused) is var at and >= 0 && _nodes[at].Canvas is { DirectionalFocus: false })
+        {
+            _navHeld = null;
+            return;
+        }
+
         if (pressed is { } p)
         {
             _navHeld = p;

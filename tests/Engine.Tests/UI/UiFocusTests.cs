@@ -232,3 +232,26 @@ public sealed class UiSubmitTakenTests
         return taken;
     }
 }
+
+public sealed class UiDirectionalFocusTests
+{
+    [Theory]
+    [InlineData(true, "Camera")]
+    [InlineData(false, "Gear")]
+    public void Arrows_move_a_focus_only_on_a_canvas_that_lets_them(bool directional, string afterLeft)
+    {
+        using var bed = new UiTestBed();
+        bed.Canvas.DirectionalFocus = directional;
+        var camera = bed.Button("Camera", 0f, 0f, 100f, 100f);
+        var gear = bed.Button("Gear", 200f, 0f, 100f, 100f);
+        bed.Ui.SetFocus(gear, visible: true);
+
+        bed.Tap(Key.LeftArrow);
+        Assert.Equal(afterLeft, bed.Ui.Focused!.SceneObject.Name);
+
+        // Tab walks on either way.
+        bed.Ui.SetFocus(camera, visible: true);
+        bed.Tap(Key.Tab);
+        Assert.Same(gear, bed.Ui.Focused);
+    }
+}

@@ -25,6 +25,8 @@ public static class GameplayHudBuilder
 
         var root = new SceneObject("GameplayHud");
         var hudCanvas = Canvas(root.Transform, "HudCanvas", 0);
+        // The arrows and the stick steer: a HUD button Tab reached keeps the focus while riding.
+        hudCanvas.DirectionalFocus = false;
         var hud = hudCanvas.Transform;
 
         BuildTimer(ui, hud);

@@ -90,6 +90,7 @@ public sealed class MissionControlsEndToEndTests : MissionScriptRun
     [InlineData("settings-take-keys", "none")]
     [InlineData("offer-takes-focus", "none")]
     [InlineData("enter-does-one-thing", "none")]
+    [InlineData("hud-focus-steering", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
