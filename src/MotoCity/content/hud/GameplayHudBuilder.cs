@@ -42,13 +42,18 @@ public static class GameplayHudBuilder
         var keyHints = BuildKeyHints(ui.DriveControlsCanvas.Transform);
         var touch = BuildTouchControls(ui.DriveControlsCanvas.Transform);
 
-        var panels = Canvas(root.Transform, "PanelsCanvas", 10).Transform;
+        var panelsCanvas = Canvas(root.Transform, "PanelsCanvas", 10);
+        var panels = panelsCanvas.Transform;
         var mission = BuildMissionPanel(ui, panels);
         BuildTimeOverPanel(ui, panels);
+        ui.SceneObject.GetComponent<OutcomePanels>()!.Canvas = panelsCanvas;
         BuildCompletion(ui, panels, mission.Details);
         BuildCrashPanel(ui, panels);
 
-        var overlay = Canvas(root.Transform, "OverlayCanvas", 20).Transform;
+        var overlayCanvas = Canvas(root.Transform, "OverlayCanvas", 20);
+        // The settings are a menu: the arrow keys and the pad's d-pad or stick find their controls.
+        overlayCanvas.Navigable = true;
+        var overlay = overlayCanvas.Transform;
         // The settings the rider opened stay above a commercial break's countdown (it covered their tabs).
         BuildCommercialBreak(ui, overlay);
         BuildSettings(ui, overlay);

@@ -17,9 +17,19 @@ public sealed class OutcomePanels : Component
     public UiButton Replay = null!;
     public UiButton TimeOverContinue = null!;
 
+    /// <summary>The canvas the panels are on (the mission offer's too).</summary>
+    public Canvas? Canvas;
+
     protected override void OnLateFrame()
     {
         bool outcome = Ui.GameCompletePanel.ActiveInHierarchy || Ui.TimeOverPanel.ActiveInHierarchy;
+        if (Canvas != null)
+        {
+            // A shown outcome is a menu: the arrow keys and the pad's d-pad reach SKIP and HOME.
+            // Not the offer: there the arrows and the stick ride out of the ring.
+            Canvas.Navigable = outcome;
+        }
+
         if (outcome && Ui.crashPanel.ActiveSelf)
         {
             Ui.crashPanel.SetActive(false);

@@ -91,6 +91,7 @@ public sealed class MissionControlsEndToEndTests : MissionScriptRun
     [InlineData("offer-takes-focus", "none")]
     [InlineData("enter-does-one-thing", "none")]
     [InlineData("hud-focus-steering", "none")]
+    [InlineData("arrows-reach-ride-menus", "none")]
     public void MissionScriptPlaysThrough(string script, string ads) => PlaysThrough(script, ads);
 }
 
