@@ -12,6 +12,7 @@ public sealed partial class UiSystem
     public void UpdateLayout()
     {
         LayoutStamp++;
+        int previousCount = _nodeCount;
         _nodeCount = 0;
         _canvasStarts.Clear();
         SortCanvases();
@@ -25,6 +26,12 @@ public sealed partial class UiSystem
         }
 
         _canvasStarts.Add(_nodeCount);
+        if (_nodeCount < previousCount)
+        {
+            // The slots past the new count would keep a closed screen's objects (a whole
+            // finished ride, on the way home) reachable for as long as the next one runs.
+            Array.Clear(_nodes, _nodeCount, previousCount - _nodeCount);
+        }
     }
 
     private void SortCanvases()

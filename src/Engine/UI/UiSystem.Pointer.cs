@@ -323,6 +323,9 @@ public sealed partial class UiSystem
         {
             Deliver(target, static (h, e) => h.OnPointerClick(e));
         }
+
+        // The one reused event must not hold the pressed button (HOME) once its screen is gone.
+        _event.PressTarget = null;
     }
 
     private void Fill(int id, ref PointerState p, Vector2 pos, Vector2 delta)
