@@ -200,7 +200,16 @@ public sealed class GameManager : Component
     }
 
     // Whatever slowed the ride last (a level finished behind the loading screen) stays here.
-    protected override void OnDestroy() => Session?.Clock.Reset();
+    // The slot lets go of the finished ride: held, it kept the whole city, bike and HUD alive
+    // in the menu. A ride loaded over this one has already taken the slot.
+    protected override void OnDestroy()
+    {
+        Session?.Clock.Reset();
+        if (Instance == this)
+        {
+            Instance = null!;
+        }
+    }
 
     public void RespawnAtCheckPoint()
     {

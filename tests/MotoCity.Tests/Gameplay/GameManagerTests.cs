@@ -2,6 +2,7 @@ using System.Numerics;
 using MotoCity.Engine;
 using MotoCity.Engine.Physics;
 using MotoCity.Engine.Scenes;
+using MotoCity.Gameplay;
 using MotoCity.Kits.Bike;
 using MotoCity.MotoCity.Tests.Support;
 using MotoCity.Profile;
@@ -366,6 +367,28 @@ public class GameManagerTests
         Assert.Equal("GamePlay", f.Runtime.Scenes.ActiveScene.Name);
         f.Seconds(1.2f);
         Assert.Equal("Menu", f.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_finished_ride_is_let_go_at_home_and_a_reloaded_ride_keeps_its_own_controller()
+    {
+        // The static slot held the destroyed ride (city, bike, HUD) for as long as the menu ran.
+        using var f = new GameplayFixture();
+        f.Runtime.Scenes.Register("Menu", _ => { });
+        f.Game.GameHome();
+        f.Seconds(1.5f);
+        Assert.Equal("Menu", f.Runtime.Scenes.ActiveScene.Name);
+        Assert.Null(GameManager.Instance);
+
+        // Loaded over a running ride, the new controller is built before the old one goes.
+        f.Runtime.Scenes.LoadScene("GamePlay");
+        var first = GameManager.Instance;
+        Assert.NotNull(first);
+        f.Runtime.Scenes.LoadScene("GamePlay");
+        f.Frames(2);
+        Assert.NotNull(GameManager.Instance);
+        Assert.NotSame(first, GameManager.Instance);
+        Assert.False(GameManager.Instance.IsDestroyed);
     }
 
     [Fact]
