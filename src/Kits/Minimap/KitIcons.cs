@@ -54,6 +54,15 @@ internal static class KitIcons
         }
     }
 
+    /// <summary>The backdrop of the map's north letter, painted once (a window keeps every picture it has drawn).</summary>
+    public static Sprite NorthDisc()
+    {
+        lock (Cache)
+        {
+            return NorthDiscSprite ??= Disc(64, White, "MinimapNorthDisc");
+        }
+    }
+
     /// <summary>A filled disc, for round backdrops and masks.</summary>
     public static Sprite Disc(int size, Color color, string name)
     {
@@ -65,6 +74,7 @@ internal static class KitIcons
 
     private static Sprite? ArrowSprite;
     private static Sprite? CloseSprite;
+    private static Sprite? NorthDiscSprite;
 
     private static Sprite Get(MinimapIcon icon, bool badge)
     {

@@ -29,6 +29,8 @@ public sealed class Minimap : Component
     private const int ReplanFrames = 15;
 
     private static volatile PreparedCity? _prepared;
+    private static Texture2D? _spareMapTexture;
+    private static readonly Lazy<Sprite> Rim = new(PaintRim);
     private readonly List<MinimapMarker> _markers = new();
     private CityMapImage? _city;
     private Canvas? _canvas;
@@ -60,8 +62,13 @@ public sealed class Minimap : Component
     /// <summary>Frames between repaints of the map picture (2: thirty times a second at 60 fps).</summary>
     public int RedrawInterval { get; set; } = 2;
 
-    /// <summary>The round map picture the view shows (rewritten when the bike moves or turns).</summary>
-    public Texture2D MapTexture { get; } = new(TextureSize, TextureSize) { Name = "MinimapView", Filter = TextureFilter.Bilinear };
+    /// <summary>
+    /// The round map picture the view shows (rewritten when the bike moves or turns). The last
+    /// ride's picture is taken over rather than made anew: a window keeps a copy of every picture
+    /// it has drawn, so a new one per ride would pile up over a session.
+    /// </summary>
+    public Texture2D MapTexture { get; } = Interlocked.Exchange(ref _spareMapTexture, null)
+        ?? new(TextureSize, TextureSize) { Name = "MinimapView", Filter = TextureFilter.Bilinear };
 
     public CityMapImage? City => _city;
 
@@ -461,19 +468,25 @@ public sealed class Minimap : Component
         UiKit.AddImage(UiKit.Rect(f, "MiniMapRing", centre, UiKit.Centre, Vector2.Zero, new Vector2(RimSize, RimSize)), Color.White, RimSprite());
 
         _north = UiKit.Rect(f, "MiniMapNorth", centre, UiKit.Centre, new Vector2(0f, DisplaySize * 0.5f - 4f), new Vector2(30f, 30f)).GetComponent<UiRect>()!;
-        UiKit.AddImage(_north.SceneObject, UiStyle.Panel, KitIcons.Disc(64, Color.White, "MinimapNorthDisc"));
+        UiKit.AddImage(_north.SceneObject, UiStyle.Panel, KitIcons.NorthDisc());
         var letter = UiKit.AddText(UiKit.Stretch(_north.Transform, "MiniMapNorthText"), "N", 20f, Color.White, bold: true);
         letter.Outline = false;
 
         UiKit.AddImage(UiKit.Rect(f, "PlayerArrow", centre, UiKit.Centre, Vector2.Zero, new Vector2(30f, 30f)), UiStyle.Accent, KitIcons.PlayerArrow());
     }
 
+    // The destroyed map hands its picture on to the next ride's.
+    protected override void OnDestroy() => Interlocked.CompareExchange(ref _spareMapTexture, MapTexture, null);
+
     /// <summary>
     /// The rim around the map in one picture: the drop shadow showing outside the map, the
     /// ring and its inner line. One image instead of three: on a software rasterizer each
     /// stacked layer over the same corner of the screen costs as much as its whole square.
+    /// Painted once and kept: it never changes, and a window keeps every picture it has drawn.
     /// </summary>
-    private static Sprite RimSprite()
+    private static Sprite RimSprite() => Rim.Value;
+
+    private static Sprite PaintRim()
     {
         const int size = (int)RimSize;
         var c = new Vector2(size * 0.5f, size * 0.5f);

@@ -202,6 +202,40 @@ public class MinimapTests
     }
 
     [Fact]
+    public void TheNextRidesMapDrawsIntoTheLastRidesPicturesInsteadOfNewOnes()
+    {
+        // A window keeps a copy of every picture it has drawn, so new pictures for each ride
+        // piled up over a session (about 2.7 MB a ride, never given back).
+        static (Texture2D View, Texture2D? Rim, Texture2D? North) PicturesOf(Minimap map) => (
+            map.MapTexture,
+            map.Transform.Find("MiniMapFrame/MiniMapRing")!.SceneObject.GetComponent<UiImage>()!.Sprite!.Texture,
+            map.Transform.Find("MiniMapFrame/MiniMapNorth")!.SceneObject.GetComponent<UiImage>()!.Sprite!.Texture);
+
+        (Texture2D View, Texture2D? Rim, Texture2D? North) first;
+        using (var f = new Fixture())
+        {
+            f.Face(FacingNorth);
+            first = PicturesOf(f.Map);
+            Component.Destroy(f.Map.SceneObject);
+            f.Engine.Tick(1f / 60f);
+        }
+
+        using var again = new Fixture();
+        again.Face(FacingEast);
+        var next = PicturesOf(again.Map);
+        Assert.Same(first.View, next.View);
+        Assert.Same(first.Rim, next.Rim);
+        Assert.Same(first.North, next.North);
+        // The taken-over picture shows the new ride, and the corners outside the round map stay clear.
+        Assert.Equal(0f, next.View.GetPixel(2, 2).A);
+        Assert.Equal(1f, next.View.GetPixel(Minimap.TextureSize / 2, 3).A, 2);
+
+        // Two maps alive at once (a ride loading over another) each draw into their own picture.
+        var third = Minimap.Create(again.Network, again.Bike.Transform);
+        Assert.NotSame(again.Map.MapTexture, third.MapTexture);
+    }
+
+    [Fact]
     public void TheMapFindsTheBikeByItsTagWhenNoneWasGiven()
     {
         using var engine = new EngineRuntime(1);
