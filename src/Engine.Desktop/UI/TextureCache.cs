@@ -1,18 +1,36 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameTexture = MotoCity.Engine.Rendering.Texture2D;
 using GameFilter = MotoCity.Engine.Rendering.TextureFilter;
 
 namespace MotoCity.Engine.Desktop.UI;
 
-/// <summary>GPU copies of the game's run-time textures, refreshed when their version changes (the colour palette is redrawn on every drag).</summary>
+/// <summary>
+/// GPU copies of the game's run-time textures, refreshed when their version changes (the colour
+/// palette is redrawn on every drag). A copy not drawn for a while is let go, with the game's
+/// texture it holds: pictures of screens that are gone (a finished ride's) do not pile up over
+/// a long session, and one shown again is simply uploaded again.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>Frames a copy may go undrawn before it is released (10 s at 60 fps).</summary>
+    public const int UnusedFramesBeforeRelease = 600;
+
+    private const int SweepEveryFrames = 120;
+
     private readonly Dictionary<GameTexture, Entry> _entries = new();
+    private readonly List<GameTexture> _stale = new();
     private byte[] _buffer = Array.Empty<byte>();
+    private int _frame;
+
+    /// <summary>GPU copies held now.</summary>
+    public int Count => _entries.Count;
 
     public Texture2D Get(GameTexture texture)
     {
-        if (_entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, texture, out bool known);
+        entry.LastDrawn = _frame;
+        if (known && entry.Version == texture.Version)
         {
             return entry.Gpu;
         }
@@ -43,8 +61,32 @@ internal sealed class TextureCache : IDisposable
 
         Raylib.UpdateTexture(entry.Gpu, _buffer);
         entry.Version = texture.Version;
-        _entries[texture] = entry;
         return entry.Gpu;
+    }
+
+    /// <summary>Once per drawn frame, after the frame's draws are flushed: releases the copies not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % SweepEveryFrames != 0)
+        {
+            return;
+        }
+
+        foreach (var (texture, entry) in _entries)
+        {
+            if (_frame - entry.LastDrawn > UnusedFramesBeforeRelease)
+            {
+                _stale.Add(texture);
+            }
+        }
+
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+
+        _stale.Clear();
     }
 
     public void Dispose()
@@ -63,5 +105,6 @@ internal sealed class TextureCache : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public int LastDrawn;
     }
 }

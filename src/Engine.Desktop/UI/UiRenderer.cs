@@ -102,6 +102,7 @@ public sealed partial class UiRenderer : IDisposable
 
         EndScissor();
         _batch.End();
+        _textures.EndFrame();
     }
 
     public void Dispose()
