@@ -182,6 +182,7 @@ public sealed class GameManager : Component
         // menu after it run at normal speed.
         Session.Clock.Reset();
         uiManager.LoadingPanel.SetActive(true);
+        SilenceBike();
         yield return null;
 
         // An unknown scene throws here and ends the frame; the host reports it.
@@ -196,6 +197,25 @@ public sealed class GameManager : Component
             }
 
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Behind the loading screen the ride is over: the bike's engine falls silent now (fading
+    /// out, as a stopped voice does) instead of idling on until the next scene takes over.
+    /// </summary>
+    private void SilenceBike()
+    {
+        if (PlayerCar == null)
+        {
+            return;
+        }
+
+        var sources = new List<AudioSource>();
+        PlayerCar.GetComponentsInChildren(sources, includeInactive: true);
+        foreach (var source in sources)
+        {
+            source.Enabled = false;
         }
     }
 
