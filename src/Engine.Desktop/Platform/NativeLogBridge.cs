@@ -22,12 +22,18 @@ public static unsafe class NativeLogBridge
     }
 
     /// <summary>Opens the sound device with raylib's messages off (they go to standard output), then back to warnings.</summary>
-    public static T QuietAudio<T>(Func<T> open)
+    public static T QuietAudio<T>(Func<T> open) => Quietly(TraceLogLevel.None, open);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> with raylib printing only messages at <paramref name="level"/>
+    /// or above (it prints on standard output, the script's), then back to warnings.
+    /// </summary>
+    public static T Quietly<T>(TraceLogLevel level, Func<T> work)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetTraceLogLevel(level);
         try
         {
-            return open();
+            return work();
         }
         finally
         {

@@ -1,3 +1,4 @@
+using MotoCity.Engine.Desktop.Platform;
 using MotoCity.Engine.UI;
 using Raylib_cs;
 
@@ -66,19 +67,9 @@ public sealed class UiFonts : IDisposable
     {
         if (path != null)
         {
-            // Raylib warns on standard output (the script's) about glyphs taller than the pixel
-            // size, such as "Ĵ"; they are packed at their full height all the same.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            Font font;
-            try
-            {
-                font = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
-            }
-            finally
-            {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            }
-
+            // Raylib warns about glyphs taller than the pixel size, such as "Ĵ"; they are packed
+            // at their full height all the same.
+            var font = NativeLogBridge.Quietly(TraceLogLevel.Error, () => Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length));
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
